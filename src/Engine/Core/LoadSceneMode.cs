@@ -1,0 +1,3 @@
+namespace Somersault.Engine;
+
+public enum LoadSceneMode { Single = 0, Additive = 1 }

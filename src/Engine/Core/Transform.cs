@@ -1,0 +1,177 @@
+namespace Somersault.Engine;
+
+/// <summary>Position, rotation and scale relative to a parent, with the parent/child hierarchy.</summary>
+public class Transform : Component
+{
+    private Vector3 localPos;
+    private Quaternion localRot = Quaternion.identity;
+    private Vector3 localScl = Vector3.one;
+    private Transform parentRef;
+    internal readonly List<Transform> children = new();
+    /// <summary>Bumped on every change to this transform or an ancestor; lets observers skip unchanged poses.</summary>
+    [RuntimeState] internal int version;
+
+    public Transform parent
+    {
+        get => parentRef;
+        set => SetParent(value, true);
+    }
+    public Transform root { get { var t = this; while (t.parentRef != null) t = t.parentRef; return t; } }
+    public int childCount => children.Count;
+    public Transform GetChild(int i) => children[i];
+    public IReadOnlyList<Transform> Children => children;
+
+    public Vector3 localPosition { get => localPos; set { if (Reject(value, "localPosition")) return; localPos = value; Touch(); } }
+    public Quaternion localRotation { get => localRot; set { if (!value.IsFinite) { EngineLog.Warning($"Rejected non-finite rotation on '{name}'"); return; } localRot = value.normalized; Touch(); } }
+    public Vector3 localScale { get => localScl; set { if (Reject(value, "localScale")) return; localScl = value; Touch(); } }
+    public Vector3 localEulerAngles { get => localRot.eulerAngles; set => localRotation = Quaternion.Euler(value); }
+
+    public Vector3 position
+    {
+        get => parentRef == null ? localPos : parentRef.TransformPoint(localPos);
+        set { if (Reject(value, "position")) return; localPos = parentRef == null ? value : parentRef.InverseTransformPoint(value); Touch(); }
+    }
+
+    public Quaternion rotation
+    {
+        get => parentRef == null ? localRot : parentRef.rotation * localRot;
+        set { if (!value.IsFinite) { EngineLog.Warning($"Rejected non-finite rotation on '{name}'"); return; } localRot = (parentRef == null ? value : Quaternion.Inverse(parentRef.rotation) * value).normalized; Touch(); }
+    }
+
+    public Vector3 eulerAngles { get => rotation.eulerAngles; set => rotation = Quaternion.Euler(value); }
+
+    /// <summary>Approximate world scale: the product of the scales up the hierarchy.</summary>
+    public Vector3 lossyScale => parentRef == null ? localScl : Vector3.Scale(parentRef.lossyScale, localScl);
+
+    public Vector3 forward { get => rotation * Vector3.forward; set => rotation = Quaternion.LookRotation(value); }
+    public Vector3 right { get => rotation * Vector3.right; set => rotation = Quaternion.FromToRotation(Vector3.right, value); }
+    public Vector3 up { get => rotation * Vector3.up; set => rotation = Quaternion.FromToRotation(Vector3.up, value); }
+
+    public void SetPositionAndRotation(Vector3 p, Quaternion r) { rotation = r; position = p; }
+    public void SetLocalPositionAndRotation(Vector3 p, Quaternion r) { localRotation = r; localPosition = p; }
+
+    public Vector3 TransformPoint(Vector3 p) => position + rotation * Vector3.Scale(lossyScale, p);
+    public Vector3 InverseTransformPoint(Vector3 p)
+    {
+        Vector3 s = lossyScale;
+        Vector3 l = Quaternion.Inverse(rotation) * (p - position);
+        return new Vector3(Div(l.x, s.x), Div(l.y, s.y), Div(l.z, s.z));
+    }
+    public Vector3 TransformDirection(Vector3 d) => rotation * d;
+    public Vector3 InverseTransformDirection(Vector3 d) => Quaternion.Inverse(rotation) * d;
+    public Vector3 TransformVector(Vector3 v) => rotation * Vector3.Scale(lossyScale, v);
+    public Vector3 InverseTransformVector(Vector3 v)
+    {
+        Vector3 s = lossyScale; Vector3 l = Quaternion.Inverse(rotation) * v;
+        return new Vector3(Div(l.x, s.x), Div(l.y, s.y), Div(l.z, s.z));
+    }
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+
+    public void Translate(Vector3 d) => position += rotation * d;
+    public void Translate(Vector3 d, bool worldSpace) { if (worldSpace) position += d; else Translate(d); }
+    public void Rotate(Vector3 euler) => localRotation = localRot * Quaternion.Euler(euler);
+    public void Rotate(Vector3 euler, bool worldSpace) { if (worldSpace) rotation = Quaternion.Euler(euler) * rotation; else Rotate(euler); }
+    public void Rotate(Vector3 axis, float degrees) => localRotation = localRot * Quaternion.AngleAxis(degrees, axis);
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        Quaternion q = Quaternion.AngleAxis(degrees, axis);
+        position = point + q * (position - point);
+        rotation = q * rotation;
+    }
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.up);
+    public void LookAt(Vector3 target, Vector3 worldUp)
+    {
+        Vector3 d = target - position;
+        if (d.sqrMagnitude > 1e-12f) rotation = Quaternion.LookRotation(d, worldUp);
+    }
+    public void LookAt(Transform target) => LookAt(target.position);
+
+    public void SetParent(Transform newParent) => SetParent(newParent, true);
+
+    public void SetParent(Transform newParent, bool worldPositionStays)
+    {
+        if (newParent == parentRef) return;
+        for (var t = newParent; t != null; t = t.parentRef)
+            if (t == this) { EngineLog.Warning($"Cannot parent '{name}' under its own child"); return; }
+        Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
+        bool wasActive = gameObject.activeInHierarchy;
+        parentRef?.children.Remove(this);
+        parentRef = newParent;
+        newParent?.children.Add(this);
+        if (worldPositionStays)
+        {
+            localRot = newParent == null ? wr : (Quaternion.Inverse(newParent.rotation) * wr).normalized;
+            localPos = newParent == null ? wp : newParent.InverseTransformPoint(wp);
+            Vector3 ps = newParent?.lossyScale ?? Vector3.one;
+            localScl = new Vector3(Div(ws.x, ps.x), Div(ws.y, ps.y), Div(ws.z, ps.z));
+        }
+        Touch();
+        gameObject.world?.ParentChanged(gameObject, wasActive);
+    }
+
+    public int GetSiblingIndex() => parentRef?.children.IndexOf(this) ?? 0;
+    public void SetSiblingIndex(int i)
+    {
+        if (parentRef == null) return;
+        parentRef.children.Remove(this);
+        parentRef.children.Insert(Math.Clamp(i, 0, parentRef.children.Count), this);
+    }
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Finds a direct child by name, or a descendant by a path "a/b/c".</summary>
+    public Transform Find(string path)
+    {
+        Transform cur = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform next = null;
+            foreach (var c in cur.children) if (c.gameObject.name == part) { next = c; break; }
+            if (next == null) return null;
+            cur = next;
+        }
+        return cur;
+    }
+
+    /// <summary>Depth-first search of all descendants for a name.</summary>
+    public Transform FindDeep(string childName)
+    {
+        foreach (var c in children)
+        {
+            if (c.gameObject.name == childName) return c;
+            var r = c.FindDeep(childName);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public bool IsChildOf(Transform p) { for (var t = this; t != null; t = t.parentRef) if (t == p) return true; return false; }
+
+    private bool Reject(Vector3 v, string what)
+    {
+        if (v.IsFinite) return false;
+        EngineLog.Warning($"Rejected non-finite {what} on '{name}'");
+        return true;
+    }
+
+    private void Touch()
+    {
+        version++;
+        for (int i = 0; i < children.Count; i++) children[i].Touch();
+    }
+
+    /// <summary>Moves local pose and hierarchy links into a replacement transform.</summary>
+    internal void CopyInto(Transform t)
+    {
+        t.localPos = localPos; t.localRot = localRot; t.localScl = localScl;
+        t.parentRef = parentRef;
+        if (parentRef != null) { int i = parentRef.children.IndexOf(this); parentRef.children[i] = t; }
+        foreach (var c in children) { c.parentRef = t; t.children.Add(c); }
+        children.Clear();
+        parentRef = null;
+    }
+
+    internal void SetLocalRaw(Vector3 p, Quaternion r, Vector3 s) { localPos = p; localRot = r; localScl = s; Touch(); }
+    internal void AttachChildRaw(Transform child) { child.parentRef = this; children.Add(child); }
+    internal void DetachFromParentRaw() { parentRef?.children.Remove(this); parentRef = null; }
+}

@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Text;
+
+namespace Somersault.Engine;
+
+/// <summary>
+/// The game-event report: one JSON object a line with frame, t (unscaled seconds) and type. Nothing is
+/// written unless a host opened it, so game code can raise events unconditionally.
+/// </summary>
+public static class Report
+{
+    private static TextWriter writer;
+    private static readonly StringBuilder sb = new(256);
+    /// <summary>Every line written, also kept in memory when capturing (tests read it).</summary>
+    public static List<string> Captured;
+    /// <summary>Observers of every event, e.g. the headless host's state tracking.</summary>
+    public static event Action<string, (string key, object value)[]> Emitted;
+
+    public static bool IsOpen => writer != null || Captured != null;
+
+    public static void Open(TextWriter w) { writer = w; }
+    public static void Capture() { Captured = new List<string>(); }
+    public static void Close() { writer?.Flush(); if (writer != Console.Out) writer?.Dispose(); writer = null; }
+    public static void Reset() { writer = null; Captured = null; Emitted = null; }
+
+    public static void Emit(string type, params (string key, object value)[] fields)
+    {
+        Emitted?.Invoke(type, fields);
+        if (writer == null && Captured == null) return;
+        sb.Clear();
+        sb.Append("{\"frame\":").Append(Time.frameCount.ToString(CultureInfo.InvariantCulture));
+        sb.Append(",\"t\":"); WriteNumber(sb, Math.Round(Time.unscaledTimeAsDouble, 4));
+        sb.Append(",\"type\":"); WriteString(sb, type);
+        foreach (var (k, v) in fields)
+        {
+            sb.Append(','); WriteString(sb, k); sb.Append(':'); WriteValue(sb, v);
+        }
+        sb.Append('}');
+        string line = sb.ToString();
+        Captured?.Add(line);
+        if (writer != null) { writer.Write(line); writer.Write('\n'); writer.Flush(); }
+    }
+
+    public static void WriteValue(StringBuilder b, object v)
+    {
+        switch (v)
+        {
+            case null: b.Append("null"); break;
+            case string s: WriteString(b, s); break;
+            case bool x: b.Append(x ? "true" : "false"); break;
+            case int i: b.Append(i.ToString(CultureInfo.InvariantCulture)); break;
+            case long l: b.Append(l.ToString(CultureInfo.InvariantCulture)); break;
+            case float f: WriteNumber(b, Math.Round(f, 4)); break;
+            case double d: WriteNumber(b, Math.Round(d, 4)); break;
+            case Enum e: WriteString(b, e.ToString()); break;
+            case (string, object)[] obj:
+                b.Append('{');
+                for (int i = 0; i < obj.Length; i++)
+                {
+                    if (i > 0) b.Append(',');
+                    WriteString(b, obj[i].Item1); b.Append(':'); WriteValue(b, obj[i].Item2);
+                }
+                b.Append('}');
+                break;
+            case System.Collections.IEnumerable list:
+                b.Append('['); bool first = true;
+                foreach (var e in list) { if (!first) b.Append(','); first = false; WriteValue(b, e); }
+                b.Append(']');
+                break;
+            default: WriteString(b, v.ToString()); break;
+        }
+    }
+
+    private static void WriteNumber(StringBuilder b, double d)
+    {
+        if (!double.IsFinite(d)) { b.Append("null"); return; }
+        if (d == 0) d = 0; // no "-0"
+        b.Append(d.ToString("0.####", CultureInfo.InvariantCulture));
+    }
+
+    public static void WriteString(StringBuilder b, string s)
+    {
+        b.Append('"');
+        foreach (char c in s)
+        {
+            switch (c)
+            {
+                case '"': b.Append("\\\""); break;
+                case '\\': b.Append("\\\\"); break;
+                case '\n': b.Append("\\n"); break;
+                case '\r': b.Append("\\r"); break;
+                case '\t': b.Append("\\t"); break;
+                default:
+                    if (c < 0x20) b.Append("\\u").Append(((int)c).ToString("x4")); else b.Append(c);
+                    break;
+            }
+        }
+        b.Append('"');
+    }
+}

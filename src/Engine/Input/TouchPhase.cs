@@ -1,0 +1,3 @@
+namespace Somersault.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

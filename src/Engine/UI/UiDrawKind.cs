@@ -1,0 +1,3 @@
+namespace Somersault.Engine;
+
+public enum UiDrawKind { Rect, Picture, Text }

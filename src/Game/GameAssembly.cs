@@ -1,0 +1,1 @@
+namespace Somersault.Game; internal static class GameAssembly { }
