@@ -1,0 +1,155 @@
+namespace Somersault.Engine;
+
+/// <summary>
+/// Files in the application's persistent data folder, by plain file name. Every operation reports failure
+/// through its result and a log line instead of throwing, so callers on the main loop never crash on I/O.
+/// </summary>
+public static class DataFolder
+{
+    /// <summary>The folder itself (Application.persistentDataPath, set by the host from --data-dir).</summary>
+    public static string Root => Application.persistentDataPath;
+
+    /// <summary>
+    /// Full path of a file in the folder, or null when the name is not a plain file name: callers pass
+    /// names, and a separator or ".." must never reach outside the folder.
+    /// </summary>
+    public static string PathOf(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name == "." || name == ".." ||
+            name.IndexOfAny(new[] { '/', '\\', '\0' }) >= 0 || Path.IsPathRooted(name))
+        {
+            EngineLog.Warning($"data folder: refused file name '{name}'");
+            return null;
+        }
+        return Path.Combine(Root, name);
+    }
+
+    public static bool EnsureFolder()
+    {
+        try { Directory.CreateDirectory(Root); return true; }
+        catch (Exception e) { EngineLog.Error($"data folder: cannot create {Root}: {e.Message}"); return false; }
+    }
+
+    public static bool Exists(string name)
+    {
+        string p = PathOf(name);
+        return p != null && File.Exists(p);
+    }
+
+    /// <summary>Creates a new empty file and returns it open for reading and writing; null if it exists or fails.</summary>
+    public static FileStream Create(string name)
+    {
+        string p = PathOf(name);
+        if (p == null || !EnsureFolder()) return null;
+        try { return new FileStream(p, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.Read); }
+        catch (Exception e) { EngineLog.Warning($"data folder: cannot create {name}: {e.Message}"); return null; }
+    }
+
+    /// <summary>Opens an existing file for reading and writing at its start, without truncating it.</summary>
+    public static FileStream OpenExisting(string name)
+    {
+        string p = PathOf(name);
+        if (p == null) return null;
+        try { return new FileStream(p, FileMode.Open, FileAccess.ReadWrite, FileShare.Read); }
+        catch (Exception e) { EngineLog.Warning($"data folder: cannot open {name}: {e.Message}"); return null; }
+    }
+
+    /// <summary>True when the file exists and another holder keeps it open so that an exclusive open fails.</summary>
+    public static bool IsInUse(string name)
+    {
+        string p = PathOf(name);
+        if (p == null || !File.Exists(p)) return false;
+        try
+        {
+            using var fs = new FileStream(p, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            return false;
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+    }
+
+    /// <summary>The file's length in bytes, or -1 when it is missing or unreadable.</summary>
+    public static long Length(string name)
+    {
+        string p = PathOf(name);
+        try { return p != null && File.Exists(p) ? new FileInfo(p).Length : -1; }
+        catch { return -1; }
+    }
+
+    public static bool Delete(string name)
+    {
+        string p = PathOf(name);
+        if (p == null) return false;
+        try
+        {
+            if (!File.Exists(p)) return false;
+            File.Delete(p);
+            return true;
+        }
+        catch (Exception e) { EngineLog.Warning($"data folder: cannot delete {name}: {e.Message}"); return false; }
+    }
+
+    /// <summary>The whole file, or null when it is missing or unreadable.</summary>
+    public static byte[] ReadAll(string name)
+    {
+        string p = PathOf(name);
+        if (p == null) return null;
+        try { return File.Exists(p) ? File.ReadAllBytes(p) : null; }
+        catch (Exception e) { EngineLog.Warning($"data folder: cannot read {name}: {e.Message}"); return null; }
+    }
+
+    /// <summary>
+    /// Replaces the file's content so that a crash at any moment leaves either the old or the new content:
+    /// the bytes go to a temporary file in the same folder, are flushed to disk, and the temporary file is
+    /// renamed over the target. With a backup name the previous file is kept under that name.
+    /// </summary>
+    public static bool ReplaceAtomically(string name, ReadOnlySpan<byte> content, string backupName = null)
+    {
+        string p = PathOf(name);
+        if (p == null || !EnsureFolder()) return false;
+        string backup = null;
+        if (backupName != null && (backup = PathOf(backupName)) == null) return false;
+        string tmp = p + "." + Environment.ProcessId + ".tmp";
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(content);
+                fs.Flush(true);
+            }
+            if (File.Exists(p))
+            {
+                if (backup != null)
+                {
+                    // A hard copy of the old file first: the rename below must never leave us without one.
+                    File.Copy(p, backup + ".tmp", true);
+                    File.Move(backup + ".tmp", backup, true);
+                }
+            }
+            File.Move(tmp, p, true);
+            return true;
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error($"data folder: cannot write {name}: {e.Message}");
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch { }
+            return false;
+        }
+    }
+
+    /// <summary>Moves a file aside under a new unused name (kept, never overwritten); returns that name or null.</summary>
+    public static string SetAside(string name, string suffix)
+    {
+        string p = PathOf(name);
+        if (p == null || !File.Exists(p)) return null;
+        try
+        {
+            string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+            string target = $"{name}.{suffix}-{stamp}";
+            for (int i = 1; File.Exists(Path.Combine(Root, target)); i++) target = $"{name}.{suffix}-{stamp}-{i}";
+            File.Move(p, Path.Combine(Root, target));
+            return target;
+        }
+        catch (Exception e) { EngineLog.Error($"data folder: cannot set {name} aside: {e.Message}"); return null; }
+    }
+}
