@@ -109,29 +109,34 @@ public static class DataFolder
         if (p == null || !EnsureFolder()) return false;
         string backup = null;
         if (backupName != null && (backup = PathOf(backupName)) == null) return false;
-        string tmp = p + "." + Environment.ProcessId + ".tmp";
+        return WriteAtomically(p, content, backup);
+    }
+
+    /// <summary>The same atomic replacement for a file anywhere (other folders the application owns).</summary>
+    public static bool WriteAtomically(string path, ReadOnlySpan<byte> content, string backupPath = null)
+    {
+        string tmp = path + "." + Environment.ProcessId + ".tmp";
         try
         {
+            string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(content);
                 fs.Flush(true);
             }
-            if (File.Exists(p))
+            if (backupPath != null && File.Exists(path))
             {
-                if (backup != null)
-                {
-                    // A hard copy of the old file first: the rename below must never leave us without one.
-                    File.Copy(p, backup + ".tmp", true);
-                    File.Move(backup + ".tmp", backup, true);
-                }
+                // Copy, not move: until the rename below lands, the old file must still be in place.
+                File.Copy(path, backupPath + ".tmp", true);
+                File.Move(backupPath + ".tmp", backupPath, true);
             }
-            File.Move(tmp, p, true);
+            File.Move(tmp, path, true);
             return true;
         }
         catch (Exception e)
         {
-            EngineLog.Error($"data folder: cannot write {name}: {e.Message}");
+            EngineLog.Error($"data folder: cannot write {Path.GetFileName(path)}: {e.Message}");
             try { if (File.Exists(tmp)) File.Delete(tmp); } catch { }
             return false;
         }

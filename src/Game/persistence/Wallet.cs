@@ -15,7 +15,7 @@ public static class Wallet
     {
         playerCurrency += amount;
         totalCurrencyEarned += amount;
-        Log("Added to the total CURRENCY earned, its now:" + totalCurrencyEarned);
+        Debugger.Log("Added to the total CURRENCY earned, its now:" + totalCurrencyEarned);
     }
 
     public static void RemoveFunds(int amount) => playerCurrency -= amount;
@@ -27,7 +27,7 @@ public static class Wallet
     {
         playerXp += amount;
         totalXpEarned += amount;
-        Log("Added to the XP total, its now: " + totalXpEarned);
+        Debugger.Log("Added to the XP total, its now: " + totalXpEarned);
     }
 
     public static void RemoveXp(int amount) => playerXp -= amount;
@@ -37,6 +37,4 @@ public static class Wallet
 
     /// <summary>Back to the amounts of a fresh process (tests, and a reset to defaults).</summary>
     public static void Reset() { playerXp = 0; playerCurrency = 0; totalCurrencyEarned = 0; totalXpEarned = 0; }
-
-    private static void Log(string message) => PersistenceLog.Debug(message);
 }
