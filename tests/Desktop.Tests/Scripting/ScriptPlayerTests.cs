@@ -1,0 +1,125 @@
+namespace Somersault.Desktop.Tests.Scripting;
+
+/// <summary>Drives the world frame by frame with a script and records the touches each frame saw.</summary>
+public class ScriptPlayerTests
+{
+    private const float Dt = 1f / 60f;
+
+    private sealed class Recorder : Component
+    {
+        public readonly List<Touch[]> frames = new();
+        protected override void Update() => frames.Add(Input.touches.ToArray());
+    }
+
+    private sealed class PauseWatcher : Component
+    {
+        public readonly List<(int frame, bool paused)> calls = new();
+        protected override void OnApplicationPause(bool paused) => calls.Add((Time.frameCount, paused));
+    }
+
+    private static readonly Dictionary<string, Vector2> Buttons = new()
+    {
+        ["action"] = new Vector2(1100, 150),
+        ["turn"] = new Vector2(200, 150),
+    };
+
+    private static (ScriptPlayer player, Recorder rec) Setup(string text)
+    {
+        World.Reset();
+        Report.Reset();
+        Report.Capture();
+        ScriptHooks.LocateButton = (string name, out Vector2 p) => Buttons.TryGetValue(name, out p);
+        ScriptHooks.SelectTrick = null;
+        Assert.True(InputScript.TryParse(text, "t.txt", out var script, out string error), error);
+        var player = new ScriptPlayer(script);
+        Input.AddInjector(player);
+        var rec = new GameObject("rec").AddComponent<Recorder>();
+        player.Begin();
+        return (player, rec);
+    }
+
+    private static void Run(int frames) { for (int i = 0; i < frames; i++) World.Current.Frame(Dt); }
+
+    [Fact]
+    public void PressHoldsAFingerAtTheButtonUntilLiftAndEventsApplyAtTheFirstFrameAtOrAfterTheirTime()
+    {
+        // 0.1 s falls between frames 6 (0.0833) and 7 (0.1); 0.2 s is frame 12 on the script clock.
+        var (_, rec) = Setup("0.1 press action\n0.2 lift action");
+        Run(16);
+        var phases = rec.frames.Select(f => f.Length == 0 ? "-" : f[0].phase.ToString()).ToArray();
+        Assert.Equal("- - - - - - Began Stationary Stationary Stationary Stationary Stationary Ended - - -".Split(' '), phases);
+        Assert.All(rec.frames.Where(f => f.Length > 0), f => Assert.Equal(Buttons["action"], f[0].position));
+        Assert.Equal(0, rec.frames[6][0].fingerId);
+        Assert.Null(Report.Captured.FirstOrDefault(l => l.Contains("\"error\"")));
+    }
+
+    [Fact]
+    public void TapLiftsOneFrameLaterAndTwoHeldButtonsGetDistinctFingers()
+    {
+        var (_, rec) = Setup("0 press action\n0 tap turn");
+        Run(3);
+        Assert.Equal(new[] { (0, TouchPhase.Began), (1, TouchPhase.Began) }, rec.frames[0].Select(t => (t.fingerId, t.phase)));
+        Assert.Equal(new[] { (0, TouchPhase.Stationary), (1, TouchPhase.Ended) }, rec.frames[1].Select(t => (t.fingerId, t.phase)));
+        Assert.Equal(new[] { (0, TouchPhase.Stationary) }, rec.frames[2].Select(t => (t.fingerId, t.phase)));
+        Assert.Equal(Buttons["turn"], rec.frames[1][1].position);
+    }
+
+    [Fact]
+    public void DragMovesTheActionFingerEvenlyOverItsDuration()
+    {
+        // 60 px over 0.1 s = six frames of 10 px each.
+        var (_, rec) = Setup("0 press action\n0 drag 60 0.1");
+        Run(9);
+        var dx = rec.frames.Select(f => MathF.Round(f[0].deltaPosition.x, 3)).ToArray();
+        Assert.Equal(new float[] { 0, 10, 10, 10, 10, 10, 10, 0, 0 }, dx);
+        Assert.Equal(TouchPhase.Moved, rec.frames[3][0].phase);
+        Assert.Equal(TouchPhase.Stationary, rec.frames[8][0].phase);
+        Assert.Equal(Buttons["action"].x + 60f, rec.frames[8][0].position.x, 3);
+    }
+
+    [Theory]
+    [InlineData("0 press nowhere", "no button named 'nowhere'")]
+    [InlineData("0 lift action", "button 'action' is not pressed")]
+    [InlineData("0 drag 10 1", "drag needs the action button held")]
+    [InlineData("0 trick pike", "no trick selection")]
+    public void RunTimeProblemsAreReportedAndTheRunGoesOn(string text, string message)
+    {
+        var (player, rec) = Setup(text + "\n0.05 tap turn");
+        Run(6);
+        var error = Assert.Single(Report.Captured, l => l.Contains("\"type\":\"error\""));
+        Assert.Contains("t.txt:1: " + message, error);
+        Assert.Contains(rec.frames, f => f.Any(t => t.phase == TouchPhase.Began && t.position == Buttons["turn"]));
+        Assert.True(player.Finished);
+    }
+
+    [Fact]
+    public void TrickPauseResumeAndQuitReachTheirTargets()
+    {
+        var (player, _) = Setup("0 trick pike\n0 trick nosuch\n0.05 pause\n0.1 resume\n0.2 quit");
+        var selected = new List<string>();
+        ScriptHooks.SelectTrick = n => { selected.Add(n); return n == "pike"; };
+        var watcher = new GameObject("w").AddComponent<PauseWatcher>();
+        for (int i = 0; i < 30 && !Application.QuitRequested; i++) World.Current.Frame(Dt);
+        Assert.Equal(new[] { "pike", "nosuch" }, selected);
+        Assert.Single(Report.Captured, l => l.Contains("no trick named 'nosuch'"));
+        Assert.Equal(new[] { (3, true), (6, false) }, watcher.calls);
+        Assert.True(player.QuitRequested);
+        Assert.Equal(13, Time.frameCount); // quit applied on the frame at 0.2 s, the 13th
+    }
+
+    [Fact]
+    public void ClockWaitsForBegin()
+    {
+        World.Reset();
+        ScriptHooks.LocateButton = (string name, out Vector2 p) => Buttons.TryGetValue(name, out p);
+        Assert.True(InputScript.TryParse("0 press action", "t.txt", out var script, out _));
+        var player = new ScriptPlayer(script);
+        Input.AddInjector(player);
+        var rec = new GameObject("rec").AddComponent<Recorder>();
+        Run(3);
+        Assert.All(rec.frames, f => Assert.Empty(f));
+        player.Begin();
+        Run(1);
+        Assert.Equal(TouchPhase.Began, Assert.Single(rec.frames[3]).phase);
+    }
+}
