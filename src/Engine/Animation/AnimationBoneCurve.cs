@@ -1,0 +1,96 @@
+namespace Somersault.Engine;
+
+/// <summary>
+/// The keys of one bone in a clip: local rotations (slerped between keys) and, optionally, local
+/// positions (lerped). Before the first key and after the last the end values hold.
+/// </summary>
+public sealed class AnimationBoneCurve
+{
+    public readonly string bone;
+    private float[] rotTimes = Array.Empty<float>();
+    private Quaternion[] rotValues = Array.Empty<Quaternion>();
+    private float[] posTimes = Array.Empty<float>();
+    private Vector3[] posValues = Array.Empty<Vector3>();
+
+    public AnimationBoneCurve(string bone) { this.bone = bone ?? ""; }
+
+    public bool hasRotation => rotTimes.Length > 0;
+    public bool hasPosition => posTimes.Length > 0;
+    public int rotationKeyCount => rotTimes.Length;
+    public int positionKeyCount => posTimes.Length;
+
+    /// <summary>Adds (or replaces, at an equal time) a rotation key; keys stay in time order.</summary>
+    public AnimationBoneCurve AddRotationKey(float time, Quaternion rotation)
+    {
+        if (!float.IsFinite(time) || !rotation.IsFinite) { EngineLog.Warning($"Rejected non-finite rotation key on bone '{bone}'"); return this; }
+        Insert(ref rotTimes, ref rotValues, time, rotation.normalized);
+        return this;
+    }
+
+    /// <summary>Adds (or replaces, at an equal time) a position key; keys stay in time order.</summary>
+    public AnimationBoneCurve AddPositionKey(float time, Vector3 position)
+    {
+        if (!float.IsFinite(time) || !position.IsFinite) { EngineLog.Warning($"Rejected non-finite position key on bone '{bone}'"); return this; }
+        Insert(ref posTimes, ref posValues, time, position);
+        return this;
+    }
+
+    public float lastKeyTime
+    {
+        get
+        {
+            float t = 0f;
+            if (rotTimes.Length > 0) t = MathF.Max(t, rotTimes[^1]);
+            if (posTimes.Length > 0) t = MathF.Max(t, posTimes[^1]);
+            return t;
+        }
+    }
+
+    public Quaternion SampleRotation(float time)
+    {
+        int n = rotTimes.Length;
+        if (n == 0) return Quaternion.identity;
+        if (n == 1 || time <= rotTimes[0]) return rotValues[0];
+        if (time >= rotTimes[n - 1]) return rotValues[n - 1];
+        int i = Segment(rotTimes, time);
+        float t = (time - rotTimes[i]) / (rotTimes[i + 1] - rotTimes[i]);
+        return Quaternion.SlerpUnclamped(rotValues[i], rotValues[i + 1], t);
+    }
+
+    public Vector3 SamplePosition(float time)
+    {
+        int n = posTimes.Length;
+        if (n == 0) return Vector3.zero;
+        if (n == 1 || time <= posTimes[0]) return posValues[0];
+        if (time >= posTimes[n - 1]) return posValues[n - 1];
+        int i = Segment(posTimes, time);
+        float t = (time - posTimes[i]) / (posTimes[i + 1] - posTimes[i]);
+        return Vector3.LerpUnclamped(posValues[i], posValues[i + 1], t);
+    }
+
+    // Index i of the segment with times[i] <= time < times[i + 1]; the caller has handled both ends.
+    private static int Segment(float[] times, float time)
+    {
+        int lo = 0, hi = times.Length - 1;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (times[mid] <= time) lo = mid; else hi = mid;
+        }
+        return lo;
+    }
+
+    private static void Insert<T>(ref float[] times, ref T[] values, float time, T value)
+    {
+        int i = 0;
+        while (i < times.Length && times[i] < time) i++;
+        if (i < times.Length && times[i] == time) { values[i] = value; return; }
+        var nt = new float[times.Length + 1];
+        var nv = new T[values.Length + 1];
+        Array.Copy(times, nt, i); Array.Copy(values, nv, i);
+        nt[i] = time; nv[i] = value;
+        Array.Copy(times, i, nt, i + 1, times.Length - i);
+        Array.Copy(values, i, nv, i + 1, values.Length - i);
+        times = nt; values = nv;
+    }
+}
