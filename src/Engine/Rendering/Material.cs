@@ -1,10 +1,16 @@
 namespace Somersault.Engine;
 
-/// <summary>Surface of a mesh: colour, an optional picture and its texture offset and tiling (face sheets shift the offset).</summary>
+/// <summary>
+/// Surface of a mesh: colour, an optional picture and its texture offset and tiling (face sheets shift the offset).
+/// Texture coordinates run from (0, 0) at the picture's bottom-left to (1, 1) at its top-right and wrap
+/// around, so a negative offset reaches the cells at the top of a sheet.
+/// </summary>
 public sealed class Material : ICloneable
 {
+    public const string MainTextureProperty = "_MainTex";
+
     public Color color = Color.white;
-    /// <summary>Name of a picture known to the renderer, or null for a plain colour.</summary>
+    /// <summary>Name of a picture in the <see cref="PictureLibrary"/>, or null for a plain colour.</summary>
     public string texture;
     public Vector2 mainTextureOffset = Vector2.zero;
     public Vector2 mainTextureScale = Vector2.one;
@@ -13,5 +19,34 @@ public sealed class Material : ICloneable
 
     public Material() { }
     public Material(Color c) { color = c; }
+    public Material(Material source)
+    {
+        color = source.color; texture = source.texture; unlit = source.unlit;
+        mainTextureOffset = source.mainTextureOffset; mainTextureScale = source.mainTextureScale;
+    }
+
+    public string mainTexture { get => texture; set => texture = value; }
+
+    /// <summary>Sets the offset of a texture property; only the main texture exists, other names are logged and ignored.</summary>
+    public void SetTextureOffset(string property, Vector2 offset)
+    {
+        if (!IsMain(property)) { EngineLog.Warning($"Material has no texture property '{property}'"); return; }
+        if (!float.IsFinite(offset.x) || !float.IsFinite(offset.y)) { EngineLog.Warning("Rejected non-finite texture offset"); return; }
+        mainTextureOffset = offset;
+    }
+
+    public Vector2 GetTextureOffset(string property) => IsMain(property) ? mainTextureOffset : Vector2.zero;
+
+    public void SetTextureScale(string property, Vector2 scale)
+    {
+        if (!IsMain(property)) { EngineLog.Warning($"Material has no texture property '{property}'"); return; }
+        if (!float.IsFinite(scale.x) || !float.IsFinite(scale.y)) { EngineLog.Warning("Rejected non-finite texture scale"); return; }
+        mainTextureScale = scale;
+    }
+
+    public Vector2 GetTextureScale(string property) => IsMain(property) ? mainTextureScale : Vector2.one;
+
+    private static bool IsMain(string property) => property == null || property == MainTextureProperty;
+
     public object Clone() => MemberwiseClone();
 }
