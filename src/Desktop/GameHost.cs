@@ -1,0 +1,240 @@
+using System.Runtime.ExceptionServices;
+using System.Text;
+using Somersault.Game;
+
+namespace Somersault.Desktop;
+
+/// <summary>
+/// Runs the game for one set of options: the headless loop (exactly 1/60 s a frame, as fast as possible)
+/// or the windowed loop (real frame time, clamped). Returns the exit code; errors are one line on the
+/// error writer.
+/// </summary>
+public sealed class GameHost
+{
+    public const float HeadlessStep = 1f / 60f;
+    /// <summary>Longest frame the windowed loop simulates, so a stall does not explode the physics.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private readonly GameOptions options;
+    private readonly TextWriter output, error;
+    private readonly Func<IHostWindow> windowFactory;
+    private ContentException contentFailure;
+    private ScriptPlayer player;
+    private bool levelSeen, beginScriptAfterFrame;
+
+    public GameHost(GameOptions options, TextWriter output, TextWriter error, Func<IHostWindow> windowFactory = null)
+    {
+        this.options = options;
+        this.output = output;
+        this.error = error;
+        this.windowFactory = windowFactory;
+    }
+
+    public int Run()
+    {
+        var previousSink = EngineLog.Sink;
+        var previousLevel = EngineLog.MinimumLevel;
+        EngineLog.Sink = WriteLog;
+        if (options.headless) EngineLog.MinimumLevel = LogLevel.Warning;
+        AppDomain.CurrentDomain.FirstChanceException += NoteContentFailure;
+        IHostWindow window = null;
+        try
+        {
+            return RunGuarded(ref window);
+        }
+        catch (ContentException e)
+        {
+            return Fail(ExitCode.BadContent, "bad content: " + e.Message);
+        }
+        catch (Exception e)
+        {
+            return Fail(ExitCode.Failure, $"unexpected failure: {e.GetType().Name}: {OneLine(e.Message)}");
+        }
+        finally
+        {
+            try { window?.Close(); } catch (Exception e) { error.WriteLine($"somersault: closing the window failed: {OneLine(e.Message)}"); }
+            Report.Close();
+            AppDomain.CurrentDomain.FirstChanceException -= NoteContentFailure;
+            EngineLog.Sink = previousSink;
+            EngineLog.MinimumLevel = previousLevel;
+        }
+    }
+
+    private int RunGuarded(ref IHostWindow window)
+    {
+        GameOptions.Current = options;
+        World.Reset();
+        Report.Reset();
+        if (options.seed is int seed) Rng.Seed(seed);
+        Application.isHeadless = options.headless;
+
+        if (!UseDataFolder(out string problem)) return Fail(ExitCode.BadArguments, problem);
+
+        if (options.dumpSave) return SaveDumpCommand.Run(Application.persistentDataPath, output, error);
+        if (options.listLevels) return ListLevels();
+
+        InputScript script = null;
+        if (options.scriptPath != null && !InputScript.TryLoad(options.scriptPath, out script, out problem))
+            return Fail(ExitCode.BadArguments, problem);
+
+        if (!OpenReport(out problem)) return Fail(ExitCode.BadArguments, problem);
+
+        if (!options.headless)
+        {
+            if (windowFactory == null) return Fail(ExitCode.Failure, "no window is available in this build; use --headless");
+            window = windowFactory();
+            if (!window.Open(out problem)) return Fail(ExitCode.Failure, "cannot open the window: " + problem);
+        }
+
+        World.Current.SceneLoaded += OnSceneLoaded;
+        GameBoot.RegisterScenes();
+        if (contentFailure != null) return ContentFailed();
+        GameBoot.Start();
+        if (contentFailure != null) return ContentFailed();
+        if (options.level != null && !SceneManager.Exists(options.level))
+            return Fail(ExitCode.BadContent, $"--level: unknown scene '{options.level}' (known: {string.Join(", ", SceneManager.RegisteredScenes.Where(n => n != GameBoot.FirstScene).OrderBy(n => n, StringComparer.Ordinal))})");
+
+        if (script != null)
+        {
+            player = new ScriptPlayer(script);
+            Input.AddInjector(player);
+            if (options.level == null) player.Begin();
+        }
+
+        int frames = 0;
+        while (true)
+        {
+            if (Application.QuitRequested) break;
+            if (options.frames is int n && frames >= n) break;
+            if (options.seconds is double s && Time.unscaledTimeAsDouble >= s - 1e-9) break;
+            if (window != null && window.ShouldClose) break;
+
+            float dt = window == null ? HeadlessStep : Math.Clamp(window.FrameTime, 0f, MaxFrameTime);
+            window?.BeginFrame();
+            World.Current.Frame(dt);
+            window?.EndFrame();
+            frames++;
+
+            if (contentFailure != null) return ContentFailed();
+            if (beginScriptAfterFrame) { beginScriptAfterFrame = false; player?.Begin(); }
+        }
+
+        EmitSummary();
+        World.Current.SendApplicationQuit();
+
+        if (options.screenshotPath != null && window != null)
+        {
+            if (!EnsureFolderFor(options.screenshotPath, out problem) || !window.Screenshot(options.screenshotPath, out problem))
+                return Fail(ExitCode.Failure, $"--screenshot: cannot save '{options.screenshotPath}': {problem}");
+        }
+        return ExitCode.Done;
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        Report.Emit("scene", ("name", scene.name));
+        // The script's clock starts on the frame after the requested level is up, once.
+        if (!levelSeen && options.level != null && scene.name == options.level)
+        {
+            levelSeen = true;
+            beginScriptAfterFrame = true;
+        }
+    }
+
+    private void EmitSummary()
+    {
+        var s = RunSummary.Collect();
+        Report.Emit("summary",
+            ("frames", Time.frameCount),
+            ("scene", SceneManager.GetActiveScene().name),
+            ("state", s.state),
+            ("moves", s.moves),
+            ("xp", s.xp),
+            ("coins", s.coins),
+            ("wallet", new (string, object)[] { ("xp", s.walletXp), ("currency", s.walletCurrency) }));
+    }
+
+    private bool UseDataFolder(out string problem)
+    {
+        problem = null;
+        string dir = options.dataDir ?? Application.DefaultDataPath();
+        try
+        {
+            dir = Path.GetFullPath(dir);
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"{(options.dataDir != null ? "--data-dir" : "data folder")}: cannot use '{dir}': {OneLine(e.Message)}";
+            return false;
+        }
+        Application.persistentDataPath = dir;
+        Preferences.Reset();
+        return true;
+    }
+
+    private bool OpenReport(out string problem)
+    {
+        problem = null;
+        if (options.reportPath == null) return true;
+        if (options.reportPath == "-") { Report.Open(output); return true; }
+        try
+        {
+            if (!EnsureFolderFor(options.reportPath, out problem)) { problem = $"--report: {problem}"; return false; }
+            Report.Open(new StreamWriter(options.reportPath, false, new UTF8Encoding(false)));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"--report: cannot write '{options.reportPath}': {OneLine(e.Message)}";
+            return false;
+        }
+    }
+
+    private static bool EnsureFolderFor(string file, out string problem)
+    {
+        problem = null;
+        try
+        {
+            string folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"cannot create the folder of '{file}': {OneLine(e.Message)}";
+            return false;
+        }
+    }
+
+    private int ListLevels()
+    {
+        foreach (var (location, constantName, displayName) in LevelListing.Levels())
+            output.WriteLine($"{location}\t{constantName}\t{displayName}");
+        output.Flush();
+        return ExitCode.Done;
+    }
+
+    private void NoteContentFailure(object sender, FirstChanceExceptionEventArgs e)
+    {
+        // Loaders run inside the engine's guarded calls, which log and carry on; the host still has to stop with code 3.
+        if (e.Exception is ContentException ce) contentFailure ??= ce;
+    }
+
+    private int ContentFailed() => Fail(ExitCode.BadContent, "bad content: " + OneLine(contentFailure.Message));
+
+    private int Fail(int code, string message)
+    {
+        error.WriteLine("somersault: " + OneLine(message));
+        error.Flush();
+        return code;
+    }
+
+    private void WriteLog(LogLevel level, string message)
+    {
+        string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
+        error.WriteLine(prefix + message);
+    }
+
+    private static string OneLine(string s) => (s ?? "").Replace("\r", " ").Replace("\n", " ").Trim();
+}

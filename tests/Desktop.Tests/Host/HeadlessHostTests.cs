@@ -1,0 +1,110 @@
+using Somersault.Game;
+
+namespace Somersault.Desktop.Tests.Host;
+
+public class HeadlessHostTests
+{
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void RunsTheSandboxForTheRequestedFramesAndEndsWithASummary()
+    {
+        using var host = new HostFixture();
+        string report = host.PathOf("out/report.jsonl");
+        Assert.Equal(0, host.Run("--headless", "--level", "debug_level", "--frames", "120", "--report", report));
+        var lines = Lines(File.ReadAllText(report));
+        Assert.Equal("{\"frame\":0,\"t\":0,\"type\":\"scene\",\"name\":\"boot\"}", lines[0]);
+        Assert.Equal("{\"frame\":0,\"t\":0,\"type\":\"scene\",\"name\":\"debug_level\"}", lines[1]);
+        Assert.Equal("{\"frame\":120,\"t\":2,\"type\":\"summary\",\"frames\":120,\"scene\":\"debug_level\",\"state\":\"none\",\"moves\":0,\"xp\":0,\"coins\":0,\"wallet\":{\"xp\":0,\"currency\":0}}", lines[^1]);
+        Assert.Equal(120, Time.frameCount);
+        Assert.Equal(2.0, Time.unscaledTimeAsDouble, 4);
+    }
+
+    [Fact]
+    public void SecondsCountUnscaledTimeAndNoOptionsOpenTheSandbox()
+    {
+        using var host = new HostFixture();
+        Assert.Equal(0, host.Run("--headless", "--seconds", "0.5", "--report", "-"));
+        var lines = Lines(host.Out);
+        Assert.Contains("\"name\":\"debug_level\"", lines[1]);
+        Assert.StartsWith("{\"frame\":30,", lines[^1]);
+    }
+
+    [Fact]
+    public void SameSeedAndScriptGiveTheSameReportByteForByte()
+    {
+        string script = HostFixture.RepoFile("tests/scripts/shell/debug_level_pokes.txt");
+        byte[] RunOnce(HostFixture h, string name)
+        {
+            string report = h.PathOf(name);
+            Assert.Equal(0, h.Run("--headless", "--level", "debug_level", "--seed", "42", "--script", script, "--seconds", "5", "--report", report));
+            return File.ReadAllBytes(report);
+        }
+        using var host = new HostFixture();
+        byte[] first = RunOnce(host, "a.jsonl");
+        byte[] second = RunOnce(host, "b.jsonl");
+        Assert.Equal(first, second);
+
+        var lines = Lines(System.Text.Encoding.UTF8.GetString(first));
+        Assert.Contains(lines, l => l.Contains("\"type\":\"error\""));
+        // The script's quit at 2 s ends the run: the clock started the frame after the level loaded (frame 0).
+        Assert.StartsWith("{\"frame\":122,", lines[^1]);
+    }
+
+    [Fact]
+    public void ScriptClockStartsOnTheFrameAfterTheLevelIsUp()
+    {
+        using var host = new HostFixture();
+        string script = host.Write("quit.txt", "0 quit\n");
+        Assert.Equal(0, host.Run("--headless", "--level", "debug_level", "--script", script, "--frames", "50", "--report", "-"));
+        // Frame 0 loads the level, frame 1 is the script's time 0.
+        Assert.StartsWith("{\"frame\":2,", Lines(host.Out)[^1]);
+
+        // Without --level the clock runs from the first frame.
+        Assert.Equal(0, host.Run("--headless", "--script", script, "--frames", "50", "--report", "-"));
+        Assert.StartsWith("{\"frame\":1,", Lines(host.Out)[^1]);
+    }
+
+    [Fact]
+    public void ContentErrorInsideASceneBuildExitsThree()
+    {
+        Action register = () => SceneManager.Register("broken_level", s =>
+            throw new ContentException("content/levels/broken.json", "coins[2].x", "not a number"));
+        GameBoot.SceneRegistrars.Add(register);
+        try
+        {
+            using var host = new HostFixture();
+            Assert.Equal(3, host.Run("--headless", "--level", "broken_level", "--frames", "10"));
+            Assert.EndsWith("somersault: bad content: content/levels/broken.json: coins[2].x: not a number\n", host.Err);
+        }
+        finally { GameBoot.SceneRegistrars.Remove(register); }
+    }
+
+    [Fact]
+    public void UnwritableReportOrDataFolderIsABadArgument()
+    {
+        using var host = new HostFixture();
+        string file = host.Write("plain-file", "x");
+        Assert.Equal(2, host.Run("--headless", "--frames", "1", "--report", Path.Combine(file, "r.jsonl")));
+        Assert.StartsWith("somersault: --report: ", host.Err);
+        Assert.Equal(2, host.Run("--headless", "--frames", "1", "--data-dir", Path.Combine(file, "data")));
+        Assert.StartsWith("somersault: --data-dir: ", host.Err);
+    }
+
+    [Fact]
+    public void HostSetsTheDataFolderSeedAndOptions()
+    {
+        using var host = new HostFixture();
+        string data = host.PathOf("my-data");
+        Assert.Equal(0, host.Run("--headless", "--frames", "1", "--seed", "9", "--data-dir", data, "--offline", "--freeplay"));
+        Assert.Equal(Path.GetFullPath(data), Application.persistentDataPath);
+        Assert.True(Directory.Exists(data));
+        Assert.True(GameOptions.Current.offline && GameOptions.Current.freeplay);
+        Assert.True(Application.isHeadless);
+
+        // The seed decides the random source the run leaves behind.
+        float DrawAfter(string seed) { Assert.Equal(0, host.Run("--headless", "--frames", "3", "--seed", seed)); return Rng.value; }
+        Assert.Equal(DrawAfter("9"), DrawAfter("9"));
+        Assert.NotEqual(DrawAfter("9"), DrawAfter("10"));
+    }
+}

@@ -1,0 +1,46 @@
+namespace Somersault.Desktop.Tests.Host;
+
+public class WindowedLoopTests
+{
+    private sealed class FakeWindow : IHostWindow
+    {
+        public float frameTime = 0.5f;
+        public int begun, ended, closeAfter = int.MaxValue;
+        public string shot;
+        public bool closed, openFails;
+        public bool Open(out string error) { error = openFails ? "no display" : null; return !openFails; }
+        public bool ShouldClose => ended >= closeAfter;
+        public float FrameTime => frameTime;
+        public void BeginFrame() => begun++;
+        public void EndFrame() => ended++;
+        public bool Screenshot(string path, out string error) { shot = path; error = null; return true; }
+        public void Close() => closed = true;
+    }
+
+    [Fact]
+    public void WindowedLoopClampsLongFramesSavesTheScreenshotAndCloses()
+    {
+        using var host = new HostFixture();
+        var w = new FakeWindow();
+        string shot = host.PathOf("shots/smoke.png");
+        Assert.Equal(0, host.RunWith(() => w, "--level", "debug_level", "--seconds", "1", "--screenshot", shot));
+        // Half-second frames are simulated as 0.1 s each, so one second takes ten frames.
+        Assert.Equal((10, 10), (w.begun, w.ended));
+        Assert.Equal(shot, w.shot);
+        Assert.True(Directory.Exists(host.PathOf("shots")));
+        Assert.True(w.closed);
+        Assert.False(Application.isHeadless);
+    }
+
+    [Fact]
+    public void ClosingTheWindowEndsTheRunAndAFailedOpenIsOneLine()
+    {
+        using var host = new HostFixture();
+        var w = new FakeWindow { frameTime = 1f / 60f, closeAfter = 3 };
+        Assert.Equal(0, host.RunWith(() => w, "--frames", "100"));
+        Assert.Equal(3, w.ended);
+
+        Assert.Equal(1, host.RunWith(() => new FakeWindow { openFails = true }, "--frames", "1"));
+        Assert.Equal("somersault: cannot open the window: no display\n", host.Err);
+    }
+}

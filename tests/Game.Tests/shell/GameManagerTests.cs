@@ -1,0 +1,152 @@
+using Somersault.Game;
+
+namespace Somersault.Game.Tests.shell;
+
+public class GameManagerTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "somersault-shell-" + Guid.NewGuid().ToString("N"));
+
+    public GameManagerTests()
+    {
+        World.Reset();
+        Report.Reset();
+        GameOptions.Current = new GameOptions();
+        Debugger.ResetSwitches();
+        Directory.CreateDirectory(dataDir);
+        Application.persistentDataPath = dataDir;
+        Preferences.Reset();
+    }
+
+    public void Dispose()
+    {
+        Preferences.Reset();
+        GameOptions.Current = new GameOptions();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    private static void Frames(int n) { for (int i = 0; i < n; i++) World.Current.Frame(1f / 60f); }
+
+    private static void Boot()
+    {
+        GameBoot.RegisterScenes();
+        SceneManager.Register("other", s => new GameObject("thing"));
+        SceneManager.Register(GameManager.MenuScene, s => new GameObject("menu"));
+        GameBoot.Start();
+    }
+
+    [Fact]
+    public void StartUpPublishesOneManagerThatSurvivesLoadsAndTracksTheLoadedScene()
+    {
+        var loads = new List<string>();
+        SceneManager.sceneLoaded += (s, m) => loads.Add(s.name);
+        Boot();
+        var manager = GameManager.Instance;
+        Assert.NotNull(manager);
+        Assert.Equal(GameBoot.FirstScene, GameManager.loadedLevel);
+
+        // With the tutorial settled the manager sends the player to the menu scene.
+        Frames(1);
+        Assert.Equal(new[] { GameBoot.FirstScene, GameManager.MenuScene }, loads);
+        Assert.Equal(GameManager.MenuScene, GameManager.loadedLevel);
+        Assert.True(manager.ActiveScene(GameManager.MenuScene));
+        Assert.False(manager.CurrentScene("Menu_Level"));
+
+        manager.LoadScene("other");
+        Frames(1);
+        Assert.Equal("other", manager.GetCurrentScene());
+        Assert.False(manager.ActiveScene(GameManager.MenuScene));
+        Assert.Same(manager, GameManager.Instance);
+        Assert.True(manager.gameObject);
+
+        // Opening the first scene again makes a second manager, which removes itself.
+        SceneManager.LoadScene(GameBoot.FirstScene);
+        Assert.Same(manager, GameManager.Instance);
+        Assert.Single(GameObject.FindObjectsOfType<GameManager>());
+        Assert.Null(GameObject.Find("menu"));
+        Assert.Equal(GameBoot.FirstScene, GameManager.loadedLevel);
+    }
+
+    [Fact]
+    public void LoadingTheLoadedSceneDoesNothing()
+    {
+        Boot();
+        Frames(1);
+        var menuObject = GameObject.Find("menu");
+        GameManager.Instance.LoadScene(GameManager.MenuScene);
+        Frames(2);
+        Assert.Same(menuObject, GameObject.Find("menu"));
+    }
+
+    [Fact]
+    public void CommandLineLevelAndLevelTestingDecideTheFirstScene()
+    {
+        GameOptions.Current = new GameOptions { level = "other" };
+        Boot();
+        Frames(1);
+        Assert.Equal("other", GameManager.loadedLevel);
+
+        World.Reset();
+        GameOptions.Current = new GameOptions();
+        Debugger.levelTesting = true;
+        Boot();
+        Frames(2);
+        Assert.Equal(GameBoot.FirstScene, GameManager.loadedLevel);
+    }
+
+    [Fact]
+    public void WithoutAMenuSceneTheSandboxOpens()
+    {
+        GameBoot.RegisterScenes();
+        GameBoot.Start();
+        Frames(1);
+        Assert.Equal(DebugLevel.SceneName, GameManager.loadedLevel);
+    }
+
+    [Fact]
+    public void LaunchCounterStartsAtZeroAndCountsLaterStarts()
+    {
+        Boot();
+        Frames(1);
+        Assert.Equal(0, Preferences.GetInt("timesLaunched", -1));
+        for (int run = 1; run <= 2; run++)
+        {
+            World.Reset();
+            Preferences.Reset();
+            Boot();
+            Frames(1);
+            Assert.Equal(run, Preferences.GetInt("timesLaunched", -1));
+        }
+    }
+
+    [Fact]
+    public void LoadSceneRoutineWaitsForTheActiveSceneThenLoads()
+    {
+        Boot();
+        Frames(1);
+        var manager = GameManager.Instance;
+        manager.StartRoutine(manager.LoadSceneRoutine("other"));
+        Frames(2);
+        Assert.Equal("other", GameManager.loadedLevel);
+    }
+
+    [Fact]
+    public void PauseLogsOnlyWhenGoingToTheBackgroundAndOnlyWhileDebugging()
+    {
+        var lines = new List<string>();
+        var sink = EngineLog.Sink;
+        EngineLog.Sink = (l, m) => lines.Add(m);
+        try
+        {
+            Boot();
+            World.Current.SendApplicationPause(true);
+            Assert.DoesNotContain("Pausing the game..", lines);
+            Debugger.debugging = true;
+            World.Current.SendApplicationPause(false);
+            Assert.DoesNotContain("Pausing the game..", lines);
+            World.Current.SendApplicationPause(true);
+            World.Current.SendApplicationPause(true);
+            Assert.Equal(2, lines.Count(l => l == "Pausing the game.."));
+        }
+        finally { EngineLog.Sink = sink; Debugger.ResetSwitches(); }
+    }
+}
