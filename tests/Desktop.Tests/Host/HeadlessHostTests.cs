@@ -75,7 +75,7 @@ public class HeadlessHostTests
         {
             using var host = new HostFixture();
             Assert.Equal(3, host.Run("--headless", "--level", "broken_level", "--frames", "10"));
-            Assert.EndsWith("somersault: bad content: content/levels/broken.json: coins[2].x: not a number\n", host.Err);
+            Assert.Equal("somersault: bad content: content/levels/broken.json: coins[2].x: not a number\n", host.Err);
         }
         finally { GameBoot.SceneRegistrars.Remove(register); }
     }
