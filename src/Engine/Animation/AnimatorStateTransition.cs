@@ -15,8 +15,8 @@ public sealed class AnimatorStateTransition
     public float duration;
     /// <summary>Normalised time at which the destination starts.</summary>
     public float offset;
-    /// <summary>For transitions from any state: whether it may restart the state already playing.</summary>
-    public bool canTransitionToSelf = true;
+    /// <summary>For transitions from any state: whether it may restart the state already playing (off, so a held condition does not restart it every frame).</summary>
+    public bool canTransitionToSelf;
 
     public AnimatorStateTransition() { }
     public AnimatorStateTransition(AnimatorState destination, float duration = 0f) { destinationState = destination; this.duration = duration; }
