@@ -11,7 +11,7 @@ public static class GameBoot
     public const string LongLivedObjectName = "GameManager";
 
     /// <summary>Further scene registrations (levels, menus) that subsystems plug in; run on every boot.</summary>
-    public static readonly List<Action> SceneRegistrars = new();
+    public static readonly List<System.Action> SceneRegistrars = new();
 
     /// <summary>Registers the game's scenes in the current world.</summary>
     public static void RegisterScenes()

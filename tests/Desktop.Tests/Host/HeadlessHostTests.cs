@@ -68,7 +68,7 @@ public class HeadlessHostTests
     [Fact]
     public void ContentErrorInsideASceneBuildExitsThree()
     {
-        Action register = () => SceneManager.Register("broken_level", s =>
+        System.Action register = () => SceneManager.Register("broken_level", s =>
             throw new ContentException("content/levels/broken.json", "coins[2].x", "not a number"));
         GameBoot.SceneRegistrars.Add(register);
         try
