@@ -67,6 +67,8 @@ public sealed class GameHost
         Report.Reset();
         if (options.seed is int seed) Rng.Seed(seed);
         Application.isHeadless = options.headless;
+        // A fresh silent device per headless run, so sound timing starts from the same state every time.
+        if (options.headless) AudioSystem.Backend = new SilentAudioBackend();
 
         if (!UseDataFolder(out string problem)) return Fail(ExitCode.BadArguments, problem);
 
@@ -113,6 +115,7 @@ public sealed class GameHost
             window?.BeginFrame();
             World.Current.Frame(dt);
             window?.EndFrame();
+            AudioSystem.Backend.Update();
             frames++;
 
             if (contentFailure != null) return ContentFailed();
