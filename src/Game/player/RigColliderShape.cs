@@ -1,0 +1,3 @@
+namespace Somersault.Game;
+
+public enum RigColliderShape { Box, Sphere, Capsule }
