@@ -37,6 +37,10 @@ public static class GameBoot
     {
         var go = new GameObject(LongLivedObjectName);
         // The siblings go on before the manager so that they wake first and the manager finds them ready.
+        go.AddComponent<LevelCurator>();
+        go.AddComponent<ItemStore>();
+        go.AddComponent<ActionAdmin>();
+        go.AddComponent<CharacterCustomizer>();
         go.AddComponent<GameManager>();
     }
 }

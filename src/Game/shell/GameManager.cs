@@ -85,11 +85,18 @@ public class GameManager : Component
 
     private void PublishSiblings()
     {
-        // The process-wide siblings publish themselves here as their subsystems arrive.
+        LevelCurator.Instance = GetComponent<LevelCurator>();
+        ItemStore.Instance = GetComponent<ItemStore>();
+        ActionAdmin.Instance = GetComponent<ActionAdmin>();
+        CharacterCustomizer.Instance = GetComponent<CharacterCustomizer>();
     }
 
+    /// <summary>The subsystems initialise in a fixed order: each step may read what the earlier ones set up.</summary>
     private void RunStartup()
     {
+        ItemStore.Instance?.CompileCosmeticArrays();
+        LevelCurator.Instance?.UnlockStartingLevels();
+
         if (Debugger.skipTutorial || GameOptions.Current.skipTutorial) MarkTutorialComplete();
         ChooseFirstScene();
     }

@@ -43,6 +43,11 @@ public class GameManagerTests : IDisposable
         var manager = GameManager.Instance;
         Assert.NotNull(manager);
         Assert.Equal(GameBoot.FirstScene, GameManager.loadedLevel);
+        // The process-wide siblings on the manager's object are published as their classes' instances.
+        Assert.Same(manager.gameObject, LevelCurator.Instance.gameObject);
+        Assert.Same(manager.gameObject, ItemStore.Instance.gameObject);
+        Assert.Same(manager.gameObject, ActionAdmin.Instance.gameObject);
+        Assert.Same(manager.gameObject, CharacterCustomizer.Instance.gameObject);
 
         // With the tutorial settled the manager sends the player to the menu scene.
         Frames(1);
