@@ -235,7 +235,9 @@ public static class AnimationLibrary
     private static AnimatorControllerLayer ReadLayer(JsonElement l, AnimatorController c, IReadOnlyDictionary<string, AnimationClip> clips,
         string file, string at, string defaultName)
     {
-        var layer = new AnimatorControllerLayer(OptionalString(l, "name", file, at.TrimEnd('.')) ?? defaultName);
+        // Without "layers" the root's "name" names the controller, not the layer.
+        string layerName = at.Length == 0 ? null : OptionalString(l, "name", file, at.TrimEnd('.'));
+        var layer = new AnimatorControllerLayer(layerName ?? defaultName);
         var sm = layer.stateMachine;
         if (!l.TryGetProperty("states", out var states)) throw new ContentException(file, at + "states", "missing");
         if (states.ValueKind != JsonValueKind.Array || states.GetArrayLength() == 0)
