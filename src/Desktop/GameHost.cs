@@ -73,7 +73,8 @@ public sealed class GameHost
         if (!UseDataFolder(out string problem)) return Fail(ExitCode.BadArguments, problem);
 
         if (options.dumpSave) return SaveDumpCommand.Run(Application.persistentDataPath, output, error);
-        if (options.listLevels) return ListLevels();
+
+        if (options.listLevels) return BootAndListLevels();
 
         InputScript script = null;
         if (options.scriptPath != null && !InputScript.TryLoad(options.scriptPath, out script, out problem))
@@ -210,8 +211,12 @@ public sealed class GameHost
         }
     }
 
-    private int ListLevels()
+    /// <summary>Starts the shell without running a frame, so the catalogue is loaded and checked, then prints it.</summary>
+    private int BootAndListLevels()
     {
+        GameBoot.RegisterScenes();
+        if (contentFailure == null) GameBoot.Start();
+        if (contentFailure != null) return ContentFailed();
         foreach (var (location, constantName, displayName) in LevelListing.Levels())
             output.WriteLine($"{location}\t{constantName}\t{displayName}");
         output.Flush();

@@ -107,4 +107,18 @@ public class HeadlessHostTests
         Assert.Equal(DrawAfter("9"), DrawAfter("9"));
         Assert.NotEqual(DrawAfter("9"), DrawAfter("10"));
     }
+
+    [Fact]
+    public void ListLevelsPrintsOneTabSeparatedLineALevel()
+    {
+        LevelListing.Provider = () => new[] { ("Gym", "gym_level_1", "First Flip"), ("Rooftop", "roof_2", "Gap Jump") };
+        try
+        {
+            using var host = new HostFixture();
+            Assert.Equal(0, host.Run("--list-levels"));
+            Assert.Equal("Gym\tgym_level_1\tFirst Flip\nRooftop\troof_2\tGap Jump\n", host.Out);
+            Assert.Equal("", host.Err);
+        }
+        finally { LevelListing.Provider = null; }
+    }
 }
