@@ -2,7 +2,7 @@ namespace Somersault.Engine;
 
 /// <summary>
 /// The keys of one bone in a clip: local rotations (slerped between keys) and, optionally, local
-/// positions (lerped). Before the first key and after the last the end values hold.
+/// positions and scales (lerped). Before the first key and after the last the end values hold.
 /// </summary>
 public sealed class AnimationBoneCurve
 {
@@ -11,11 +11,14 @@ public sealed class AnimationBoneCurve
     private Quaternion[] rotValues = Array.Empty<Quaternion>();
     private float[] posTimes = Array.Empty<float>();
     private Vector3[] posValues = Array.Empty<Vector3>();
+    private float[] sclTimes = Array.Empty<float>();
+    private Vector3[] sclValues = Array.Empty<Vector3>();
 
     public AnimationBoneCurve(string bone) { this.bone = bone ?? ""; }
 
     public bool hasRotation => rotTimes.Length > 0;
     public bool hasPosition => posTimes.Length > 0;
+    public bool hasScale => sclTimes.Length > 0;
     public int rotationKeyCount => rotTimes.Length;
     public int positionKeyCount => posTimes.Length;
 
@@ -35,6 +38,14 @@ public sealed class AnimationBoneCurve
         return this;
     }
 
+    /// <summary>Adds (or replaces, at an equal time) a local scale key; keys stay in time order.</summary>
+    public AnimationBoneCurve AddScaleKey(float time, Vector3 scale)
+    {
+        if (!float.IsFinite(time) || !scale.IsFinite) { EngineLog.Warning($"Rejected non-finite scale key on bone '{bone}'"); return this; }
+        Insert(ref sclTimes, ref sclValues, time, scale);
+        return this;
+    }
+
     public float lastKeyTime
     {
         get
@@ -42,6 +53,7 @@ public sealed class AnimationBoneCurve
             float t = 0f;
             if (rotTimes.Length > 0) t = MathF.Max(t, rotTimes[^1]);
             if (posTimes.Length > 0) t = MathF.Max(t, posTimes[^1]);
+            if (sclTimes.Length > 0) t = MathF.Max(t, sclTimes[^1]);
             return t;
         }
     }
@@ -57,15 +69,18 @@ public sealed class AnimationBoneCurve
         return Quaternion.SlerpUnclamped(rotValues[i], rotValues[i + 1], t);
     }
 
-    public Vector3 SamplePosition(float time)
+    public Vector3 SamplePosition(float time) => SampleVector(posTimes, posValues, time, Vector3.zero);
+    public Vector3 SampleScale(float time) => SampleVector(sclTimes, sclValues, time, Vector3.one);
+
+    private static Vector3 SampleVector(float[] times, Vector3[] values, float time, Vector3 none)
     {
-        int n = posTimes.Length;
-        if (n == 0) return Vector3.zero;
-        if (n == 1 || time <= posTimes[0]) return posValues[0];
-        if (time >= posTimes[n - 1]) return posValues[n - 1];
-        int i = Segment(posTimes, time);
-        float t = (time - posTimes[i]) / (posTimes[i + 1] - posTimes[i]);
-        return Vector3.LerpUnclamped(posValues[i], posValues[i + 1], t);
+        int n = times.Length;
+        if (n == 0) return none;
+        if (n == 1 || time <= times[0]) return values[0];
+        if (time >= times[n - 1]) return values[n - 1];
+        int i = Segment(times, time);
+        float t = (time - times[i]) / (times[i + 1] - times[i]);
+        return Vector3.LerpUnclamped(values[i], values[i + 1], t);
     }
 
     // Index i of the segment with times[i] <= time < times[i + 1]; the caller has handled both ends.

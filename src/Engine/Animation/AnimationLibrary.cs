@@ -51,14 +51,15 @@ public static class AnimationLibrary
     private static AnimationClip ReadClip(JsonElement e, string file, string at)
     {
         if (e.ValueKind != JsonValueKind.Object) throw new ContentException(file, at, "must be an object");
-        Fields(e, file, at, "name", "length", "loop", "pose", "positions", "keys", "events");
+        Fields(e, file, at, "name", "length", "loop", "pose", "positions", "scales", "keys", "events");
         string name = RequiredString(e, "name", file, at);
         bool hasPose = e.TryGetProperty("pose", out var pose);
         bool hasPositions = e.TryGetProperty("positions", out var positions);
+        bool hasScales = e.TryGetProperty("scales", out var scales);
         bool hasKeys = e.TryGetProperty("keys", out var keys);
-        if (hasKeys && (hasPose || hasPositions))
-            throw new ContentException(file, at + ".keys", "a clip is either a held pose (\"pose\"/\"positions\") or keyframes (\"keys\"), not both");
-        if (!hasKeys && !hasPose && !hasPositions)
+        if (hasKeys && (hasPose || hasPositions || hasScales))
+            throw new ContentException(file, at + ".keys", "a clip is either a held pose (\"pose\"/\"positions\"/\"scales\") or keyframes (\"keys\"), not both");
+        if (!hasKeys && !hasPose && !hasPositions && !hasScales)
             throw new ContentException(file, at, "needs \"pose\" (a held pose) or \"keys\" (keyframes)");
 
         var clip = new AnimationClip(name);
@@ -72,19 +73,21 @@ public static class AnimationLibrary
             {
                 string kat = $"{at}.keys[{k++}]";
                 if (key.ValueKind != JsonValueKind.Object) throw new ContentException(file, kat, "must be an object");
-                Fields(key, file, kat, "time", "pose", "positions");
+                Fields(key, file, kat, "time", "pose", "positions", "scales");
                 float t = RequiredNumber(key, "time", file, kat);
                 if (t < 0f) throw new ContentException(file, kat + ".time", "must not be negative");
                 bool any = false;
                 if (key.TryGetProperty("pose", out var kp)) { ReadPose(kp, clip, t, file, kat + ".pose"); any = true; }
-                if (key.TryGetProperty("positions", out var kpos)) { ReadPositions(kpos, clip, t, file, kat + ".positions"); any = true; }
-                if (!any) throw new ContentException(file, kat, "needs \"pose\" or \"positions\"");
+                if (key.TryGetProperty("positions", out var kpos)) { ReadVectors(kpos, clip, t, false, file, kat + ".positions"); any = true; }
+                if (key.TryGetProperty("scales", out var kscl)) { ReadVectors(kscl, clip, t, true, file, kat + ".scales"); any = true; }
+                if (!any) throw new ContentException(file, kat, "needs \"pose\", \"positions\" or \"scales\"");
             }
         }
         else
         {
             if (hasPose) ReadPose(pose, clip, 0f, file, at + ".pose");
-            if (hasPositions) ReadPositions(positions, clip, 0f, file, at + ".positions");
+            if (hasPositions) ReadVectors(positions, clip, 0f, false, file, at + ".positions");
+            if (hasScales) ReadVectors(scales, clip, 0f, true, file, at + ".scales");
         }
 
         float? length = OptionalNumber(e, "length", file, at);
@@ -145,15 +148,17 @@ public static class AnimationLibrary
         }
     }
 
-    private static void ReadPositions(JsonElement positions, AnimationClip clip, float t, string file, string at)
+    private static void ReadVectors(JsonElement map, AnimationClip clip, float t, bool scale, string file, string at)
     {
-        if (positions.ValueKind != JsonValueKind.Object) throw new ContentException(file, at, "must map bone names to positions");
-        foreach (var p in positions.EnumerateObject())
+        if (map.ValueKind != JsonValueKind.Object) throw new ContentException(file, at, scale ? "must map bone names to scales" : "must map bone names to positions");
+        foreach (var p in map.EnumerateObject())
         {
             string bat = at + "." + p.Name;
             if (p.Name.Length == 0) throw new ContentException(file, bat, "bone name is empty");
             var n = Numbers(p.Value, file, bat, 3, 3);
-            clip.Bone(p.Name).AddPositionKey(t, new Vector3(n[0], n[1], n[2]));
+            var v = new Vector3(n[0], n[1], n[2]);
+            if (scale) clip.Bone(p.Name).AddScaleKey(t, v);
+            else clip.Bone(p.Name).AddPositionKey(t, v);
         }
     }
 

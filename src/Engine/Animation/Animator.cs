@@ -6,7 +6,7 @@ namespace Somersault.Engine;
 /// Plays an <see cref="AnimatorController"/> on the bones below its object. Bones are the descendants
 /// whose names the controller's clips use (found once; a missing one is skipped); each frame, after the
 /// update and before late update, the animator advances its layers, takes the transitions whose
-/// conditions hold and writes the blended local rotations (and positions, where clips key them).
+/// conditions hold and writes the blended local rotations (and positions and scales, where clips key them).
 /// Bones the controller animates but the playing motion does not are held at the pose they had when
 /// bound. Parameter values and playback survive disabling the component.
 /// </summary>
@@ -26,12 +26,13 @@ public sealed class Animator : Component
     [RuntimeState] private int[] intValues;
     [RuntimeState] private bool[] boolValues;
     [RuntimeState] private string[] boneNames;
-    [RuntimeState] private bool[] rotBound, posBound;
+    [RuntimeState] private bool[] rotBound;
+    [RuntimeState] private bool[][] vecBound;
     [RuntimeState] private Dictionary<AnimationClip, int[]> clipBones;
     [RuntimeState] private Dictionary<BlendTree, float[]> treeWeights;
     [RuntimeState] private AnimatorLayerPlayback[] layerPlay;
     [RuntimeState] private Quaternion[] poseRot, defaultRot;
-    [RuntimeState] private Vector3[] posePos, defaultPos;
+    [RuntimeState] private Vector3[][] poseVec, defaultVec;
     [RuntimeState] private Transform[] bones;
     [RuntimeState] private bool bonesResolved;
     [RuntimeState] private List<AnimationEvent> pendingEvents;
@@ -41,6 +42,9 @@ public sealed class Animator : Component
     // Per component type and function name: the method an event calls and its argument type (null: none).
     private static readonly Dictionary<(Type, string), (MethodInfo method, Type arg)> receiverCache = new();
     private const int MaxBlendDepth = 8;
+    // Vector channels of a bone: local position and local scale.
+    internal const int VectorChannels = 2;
+    private const int PositionChannel = 0, ScaleChannel = 1;
 
     public AnimatorController controller
     {
@@ -49,7 +53,8 @@ public sealed class Animator : Component
         {
             if (ReferenceEquals(controllerRef, value)) return;
             controllerRef = value;
-            if (awoken) { Unbind(); EnsureBound(); }
+            Unbind();
+            if (awoken) EnsureBound();
         }
     }
 
@@ -89,7 +94,7 @@ public sealed class Animator : Component
     /// <summary>Finds the bones again and restarts every layer and parameter from the controller's defaults.</summary>
     public void Rebind()
     {
-        var oldBones = bones; var oldRot = defaultRot; var oldPos = defaultPos; var oldNames = boneNames;
+        var oldBones = bones; var oldRot = defaultRot; var oldVec = defaultVec; var oldNames = boneNames;
         Unbind();
         EnsureBound();
         if (bound == null) return;
@@ -99,7 +104,11 @@ public sealed class Animator : Component
             for (int b = 0; b < bones.Length; b++)
                 for (int o = 0; o < oldBones.Length; o++)
                     if (oldBones[o] != null && ReferenceEquals(oldBones[o], bones[b]) && oldNames[o] == boneNames[b])
-                    { defaultRot[b] = oldRot[o]; defaultPos[b] = oldPos[o]; break; }
+                    {
+                        defaultRot[b] = oldRot[o];
+                        for (int ch = 0; ch < VectorChannels; ch++) defaultVec[ch][b] = oldVec[ch][o];
+                        break;
+                    }
     }
 
     // ---------------- parameters ----------------
@@ -327,7 +336,7 @@ public sealed class Animator : Component
 
         var names = new Dictionary<string, int>(StringComparer.Ordinal);
         var nameList = new List<string>();
-        var rot = new List<bool>(); var pos = new List<bool>();
+        var rot = new List<bool>(); var pos = new List<bool>(); var scl = new List<bool>();
         clipBones = new Dictionary<AnimationClip, int[]>();
         treeWeights = new Dictionary<BlendTree, float[]>();
         var clips = new List<AnimationClip>();
@@ -343,19 +352,22 @@ public sealed class Animator : Component
                 var cv = curves[k];
                 if (!names.TryGetValue(cv.bone, out int b))
                 {
-                    b = nameList.Count; names[cv.bone] = b; nameList.Add(cv.bone); rot.Add(false); pos.Add(false);
+                    b = nameList.Count; names[cv.bone] = b; nameList.Add(cv.bone); rot.Add(false); pos.Add(false); scl.Add(false);
                 }
                 map[k] = b;
                 if (cv.hasRotation) rot[b] = true;
                 if (cv.hasPosition) pos[b] = true;
+                if (cv.hasScale) scl[b] = true;
             }
             clipBones[clip] = map;
         }
         int nb = nameList.Count;
-        boneNames = nameList.ToArray(); rotBound = rot.ToArray(); posBound = pos.ToArray();
-        poseRot = new Quaternion[nb]; posePos = new Vector3[nb];
-        defaultRot = new Quaternion[nb]; defaultPos = new Vector3[nb];
-        for (int b = 0; b < nb; b++) defaultRot[b] = Quaternion.identity;
+        boneNames = nameList.ToArray(); rotBound = rot.ToArray();
+        vecBound = new[] { pos.ToArray(), scl.ToArray() };
+        poseRot = new Quaternion[nb]; defaultRot = new Quaternion[nb];
+        poseVec = new[] { new Vector3[nb], new Vector3[nb] };
+        defaultVec = new[] { new Vector3[nb], new Vector3[nb] };
+        for (int b = 0; b < nb; b++) { defaultRot[b] = Quaternion.identity; defaultVec[ScaleChannel][b] = Vector3.one; }
         bones = new Transform[nb];
         bonesResolved = false;
         layerPlay = new AnimatorLayerPlayback[c.layers.Count];
@@ -388,7 +400,12 @@ public sealed class Animator : Component
         {
             var t = root?.FindDeep(boneNames[b]);
             bones[b] = t;
-            if (t != null) { defaultRot[b] = t.localRotation; defaultPos[b] = t.localPosition; }
+            if (t != null)
+            {
+                defaultRot[b] = t.localRotation;
+                defaultVec[PositionChannel][b] = t.localPosition;
+                defaultVec[ScaleChannel][b] = t.localScale;
+            }
         }
     }
 
@@ -409,7 +426,8 @@ public sealed class Animator : Component
 
         for (int i = 0; i < layerPlay.Length; i++) Advance(layerPlay[i], dt);
 
-        for (int b = 0; b < poseRot.Length; b++) { poseRot[b] = defaultRot[b]; posePos[b] = defaultPos[b]; }
+        Array.Copy(defaultRot, poseRot, poseRot.Length);
+        for (int ch = 0; ch < VectorChannels; ch++) Array.Copy(defaultVec[ch], poseVec[ch], poseVec[ch].Length);
         for (int i = 0; i < layerPlay.Length; i++)
         {
             var lp = layerPlay[i];
@@ -421,9 +439,12 @@ public sealed class Animator : Component
                 float fr = lw * MathF.Min(1f, lp.outRotW[b]);
                 if (fr >= 0.99999f) poseRot[b] = lp.outRot[b];
                 else if (fr > 0f) poseRot[b] = Quaternion.SlerpUnclamped(poseRot[b], lp.outRot[b], fr);
-                float fp = lw * MathF.Min(1f, lp.outPosW[b]);
-                if (fp >= 0.99999f) posePos[b] = lp.outPos[b];
-                else if (fp > 0f) posePos[b] = Vector3.LerpUnclamped(posePos[b], lp.outPos[b], fp);
+                for (int ch = 0; ch < VectorChannels; ch++)
+                {
+                    float fv = lw * MathF.Min(1f, lp.outVecW[ch][b]);
+                    if (fv >= 0.99999f) poseVec[ch][b] = lp.outVec[ch][b];
+                    else if (fv > 0f) poseVec[ch][b] = Vector3.LerpUnclamped(poseVec[ch][b], lp.outVec[ch][b], fv);
+                }
             }
         }
 
@@ -432,7 +453,8 @@ public sealed class Animator : Component
             var t = bones[b];
             if (t is null || t.destroyed) continue;
             if (rotBound[b]) t.localRotation = poseRot[b];
-            if (posBound[b]) t.localPosition = posePos[b];
+            if (vecBound[PositionChannel][b]) t.localPosition = poseVec[PositionChannel][b];
+            if (vecBound[ScaleChannel][b]) t.localScale = poseVec[ScaleChannel][b];
         }
 
         if (pendingEvents.Count > 0) DispatchEvents();
@@ -586,7 +608,7 @@ public sealed class Animator : Component
 
     private void EvaluateLayer(AnimatorLayerPlayback lp)
     {
-        Array.Clear(lp.outRotW); Array.Clear(lp.outPosW);
+        lp.Clear();
         if (lp.current == null) return;
         if (!lp.inFade) { Accumulate(lp, lp.current.motion, lp.currentTime, 1f, 0); return; }
         float f = lp.fadeDuration > 0f ? Mathf.Clamp01(lp.fadeElapsed / lp.fadeDuration) : 1f;
@@ -595,7 +617,8 @@ public sealed class Animator : Component
             for (int b = 0; b < lp.outRot.Length; b++)
             {
                 if (lp.snapRotW[b] > 0f) AddRot(lp, b, lp.snapRot[b], (1f - f) * lp.snapRotW[b]);
-                if (lp.snapPosW[b] > 0f) AddPos(lp, b, lp.snapPos[b], (1f - f) * lp.snapPosW[b]);
+                for (int ch = 0; ch < VectorChannels; ch++)
+                    if (lp.snapVecW[ch][b] > 0f) AddVec(lp, ch, b, lp.snapVec[ch][b], (1f - f) * lp.snapVecW[ch][b]);
             }
         }
         else Accumulate(lp, lp.current.motion, lp.currentTime, 1f - f, 0);
@@ -615,7 +638,8 @@ public sealed class Animator : Component
                 var cv = curves[k];
                 int b = map[k];
                 if (cv.hasRotation) AddRot(lp, b, cv.SampleRotation(time), weight);
-                if (cv.hasPosition) AddPos(lp, b, cv.SamplePosition(time), weight);
+                if (cv.hasPosition) AddVec(lp, PositionChannel, b, cv.SamplePosition(time), weight);
+                if (cv.hasScale) AddVec(lp, ScaleChannel, b, cv.SampleScale(time), weight);
             }
         }
         else if (m is BlendTree t && treeWeights.TryGetValue(t, out var w))
@@ -635,11 +659,11 @@ public sealed class Animator : Component
         lp.outRotW[b] = have + w;
     }
 
-    private static void AddPos(AnimatorLayerPlayback lp, int b, Vector3 p, float w)
+    private static void AddVec(AnimatorLayerPlayback lp, int ch, int b, Vector3 v, float w)
     {
-        float have = lp.outPosW[b];
-        lp.outPos[b] = have <= 0f ? p : Vector3.LerpUnclamped(lp.outPos[b], p, w / (have + w));
-        lp.outPosW[b] = have + w;
+        float have = lp.outVecW[ch][b];
+        lp.outVec[ch][b] = have <= 0f ? v : Vector3.LerpUnclamped(lp.outVec[ch][b], v, w / (have + w));
+        lp.outVecW[ch][b] = have + w;
     }
 
     // ---------------- events ----------------

@@ -14,9 +14,11 @@ internal sealed class AnimatorLayerPlayback
     public bool fromSnapshot;
     public float weight;
 
+    // Per bone: the rotation, and the vector channels (0 position, 1 scale), each with its gathered weight.
     public Quaternion[] outRot, snapRot;
-    public Vector3[] outPos, snapPos;
-    public float[] outRotW, outPosW, snapRotW, snapPosW;
+    public float[] outRotW, snapRotW;
+    public Vector3[][] outVec, snapVec;
+    public float[][] outVecW, snapVecW;
 
     public bool inFade => next != null;
 
@@ -28,9 +30,14 @@ internal sealed class AnimatorLayerPlayback
         foreach (var s in layer.stateMachine.states)
             if (s != null && !statesByName.ContainsKey(s.name)) statesByName[s.name] = s;
         outRot = new Quaternion[bones]; snapRot = new Quaternion[bones];
-        outPos = new Vector3[bones]; snapPos = new Vector3[bones];
-        outRotW = new float[bones]; outPosW = new float[bones];
-        snapRotW = new float[bones]; snapPosW = new float[bones];
+        outRotW = new float[bones]; snapRotW = new float[bones];
+        outVec = new Vector3[Animator.VectorChannels][]; snapVec = new Vector3[Animator.VectorChannels][];
+        outVecW = new float[Animator.VectorChannels][]; snapVecW = new float[Animator.VectorChannels][];
+        for (int c = 0; c < Animator.VectorChannels; c++)
+        {
+            outVec[c] = new Vector3[bones]; snapVec[c] = new Vector3[bones];
+            outVecW[c] = new float[bones]; snapVecW[c] = new float[bones];
+        }
         Restart();
     }
 
@@ -39,7 +46,13 @@ internal sealed class AnimatorLayerPlayback
         current = layer.stateMachine.defaultState;
         if (current == null && layer.stateMachine.states.Count > 0) current = layer.stateMachine.states[0];
         next = null; currentTime = nextTime = 0f; fadeElapsed = fadeDuration = 0f; fromSnapshot = false;
-        Array.Clear(outRotW); Array.Clear(outPosW);
+        Clear();
+    }
+
+    public void Clear()
+    {
+        Array.Clear(outRotW);
+        for (int c = 0; c < outVecW.Length; c++) Array.Clear(outVecW[c]);
     }
 
     /// <summary>Finds a state by its name or by "Layer.State".</summary>
@@ -55,8 +68,13 @@ internal sealed class AnimatorLayerPlayback
 
     public void TakeSnapshot()
     {
-        Array.Copy(outRot, snapRot, outRot.Length); Array.Copy(outPos, snapPos, outPos.Length);
-        Array.Copy(outRotW, snapRotW, outRotW.Length); Array.Copy(outPosW, snapPosW, outPosW.Length);
+        Array.Copy(outRot, snapRot, outRot.Length);
+        Array.Copy(outRotW, snapRotW, outRotW.Length);
+        for (int c = 0; c < outVec.Length; c++)
+        {
+            Array.Copy(outVec[c], snapVec[c], outVec[c].Length);
+            Array.Copy(outVecW[c], snapVecW[c], outVecW[c].Length);
+        }
         fromSnapshot = true;
     }
 }

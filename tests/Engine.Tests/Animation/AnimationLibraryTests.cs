@@ -23,7 +23,7 @@ public class AnimationLibraryTests : IDisposable
         { "name": "Tuck", "pose": { "Hips": [0, 0, 0, 1], "Spine": [90, 0, 0] }, "length": 0.5, "loop": false },
         { "name": "Jump", "keys": [
             { "time": 0, "pose": { "Hips": [0, 0, 0] } },
-            { "time": 0.4, "pose": { "Hips": [0, 0, 80] }, "positions": { "Hips": [0, 1, 0] } },
+            { "time": 0.4, "pose": { "Hips": [0, 0, 80] }, "positions": { "Hips": [0, 1, 0] }, "scales": { "Spine": [1, 2, 1] } },
           ],
           "events": [ { "time": 0.2, "function": "TakeOff", "string": "up", "float": 1.5, "int": 2 } ] },
       ]
@@ -65,6 +65,7 @@ public class AnimationLibraryTests : IDisposable
         Assert.Equal((1f, true), (clips["Stand"].length, clips["Stand"].loop));
         Assert.Equal((0.5f, false), (clips["Tuck"].length, clips["Tuck"].loop));
         Assert.Equal((0.4f, false), (clips["Jump"].length, clips["Jump"].loop));
+        Assert.Equal(new Vector3(1, 2, 1), clips["Jump"].Bone("Spine").SampleScale(0.4f));
         var ev = Assert.Single(clips["Jump"].events);
         Assert.Equal((0.2f, "TakeOff", "up", 1.5f, 2), (ev.time, ev.functionName, ev.stringParameter, ev.floatParameter, ev.intParameter));
 

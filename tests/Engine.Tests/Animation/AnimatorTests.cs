@@ -341,12 +341,13 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void KeyframesAreSlerpedAndNonLoopingClipsHoldTheirEnd()
+    public void KeyframesAreInterpolatedAndNonLoopingClipsHoldTheirEnd()
     {
         World.Reset();
         var clip = new AnimationClip("swing", 1f, false);
         clip.Bone("Hips").AddRotationKey(0f, Quaternion.identity).AddRotationKey(1f, Quaternion.Euler(0, 0, 120));
         clip.Bone("Hips").AddPositionKey(0f, Vector3.zero).AddPositionKey(1f, new Vector3(2, 0, 0));
+        clip.Bone("Arm").AddScaleKey(0f, Vector3.one).AddScaleKey(1f, new Vector3(3, 1, 1));
         var c = new AnimatorController("c");
         c.AddLayer("Base Layer").stateMachine.AddState("Swing", clip);
         var r = MakeRig(c);
@@ -354,9 +355,11 @@ public class AnimatorTests
         Frames(5); // 0.25 s
         Assert.Equal(30f, r.hips.localEulerAngles.z, 2);
         Assert.Equal(0.5f, r.hips.localPosition.x, 4);
+        Assert.Equal(1.5f, r.arm.localScale.x, 4);
         Frames(40);
         Assert.Equal(120f, r.hips.localEulerAngles.z, 2);
         Assert.Equal(2f, r.hips.localPosition.x, 4);
+        Assert.Equal(new Vector3(3, 1, 1), r.arm.localScale);
     }
 
     private sealed class Order : Component
