@@ -1,0 +1,163 @@
+using Raylib_cs;
+
+namespace Somersault.Desktop;
+
+/// <summary>
+/// The desktop window: a resizable Raylib window at 60 Hz whose input, drawing and sound plug into the
+/// current world. Every Raylib call of the program lives under this folder, so a headless run never loads
+/// the native library.
+/// </summary>
+public sealed class RaylibHost : IHostWindow
+{
+    private readonly string title;
+    private readonly int width, height, targetFps;
+    private RaylibRenderer renderer;
+    private RaylibAudioBackend audio;
+    private RaylibInput input;
+    private bool open, minimised, focused = true;
+
+    public RaylibHost() : this(Application.productName, 1280, 720) { }
+
+    /// <param name="targetFps">Frames a second the window waits for; 0 draws as fast as possible (benchmarks).</param>
+    public RaylibHost(string title, int width, int height, int targetFps = 60)
+    {
+        this.title = string.IsNullOrEmpty(title) ? "Somersault" : title;
+        this.width = Math.Max(320, width);
+        this.height = Math.Max(200, height);
+        this.targetFps = Math.Max(0, targetFps);
+    }
+
+    public bool IsOpen => open;
+    public bool ShouldClose => open && Raylib.WindowShouldClose();
+    public float FrameTime => open ? Raylib.GetFrameTime() : 0f;
+    /// <summary>Milliseconds the last frame spent drawing (excluding the wait for the display).</summary>
+    public double LastDrawMilliseconds => renderer?.LastDrawMilliseconds ?? 0;
+    public int LastDrawCalls => renderer?.LastDrawCalls ?? 0;
+    /// <summary>Whether sound reaches a device (false: the silent backend keeps time).</summary>
+    public bool HasAudioDevice => audio != null;
+    internal RaylibRenderer Renderer => renderer;
+
+    /// <summary>Extra interface items drawn after the game's (tests, overlays).</summary>
+    public Action<List<UiDrawItem>> ExtraUi
+    {
+        get => renderer?.Ui.Source.Extra;
+        set { if (renderer != null) renderer.Ui.Source.Extra = value; }
+    }
+
+    public bool Open(out string error)
+    {
+        error = null;
+        if (open) return true;
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(width, height, title);
+            if (!Raylib.IsWindowReady())
+            {
+                error = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                    ? "no display (DISPLAY is not set; run under xvfb-run or use --headless)"
+                    : "the window could not be created";
+                return false;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            error = $"the Raylib native library could not be loaded: {e.Message}";
+            return false;
+        }
+        open = true;
+        Raylib.SetWindowMinSize(320, 200);
+        Raylib.SetTargetFPS(targetFps);
+        // Escape belongs to the game (menus), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        UpdateScreenSize();
+
+        renderer = new RaylibRenderer();
+        input = new RaylibInput();
+        Input.Backend = input;
+        var world = World.Current;
+        world.AddSystem(renderer);
+
+        audio = RaylibAudioBackend.TryOpen();
+        if (audio != null) AudioSystem.Backend = audio;
+        Application.isHeadless = false;
+        return true;
+    }
+
+    /// <summary>Before the world's frame: window size and minimise/focus changes.</summary>
+    public void BeginFrame()
+    {
+        if (!open) return;
+        UpdateScreenSize();
+        bool nowMin = Raylib.IsWindowMinimized();
+        if (nowMin != minimised)
+        {
+            minimised = nowMin;
+            World.Current.SendApplicationPause(nowMin);
+        }
+        bool nowFocus = Raylib.IsWindowFocused();
+        if (nowFocus != focused)
+        {
+            focused = nowFocus;
+            World.Current.SendApplicationFocus(nowFocus);
+        }
+    }
+
+    /// <summary>After the world's frame: show it (this also polls the window's events for the next frame).</summary>
+    public void EndFrame()
+    {
+        if (!open) return;
+        audio?.Update();
+        renderer.Present();
+    }
+
+    /// <summary>Draws the last frame again and saves it as a PNG.</summary>
+    public bool Screenshot(string path, out string error)
+    {
+        error = null;
+        if (!open) { error = "the window is not open"; return false; }
+        if (string.IsNullOrEmpty(path)) { error = "no file name"; return false; }
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = "the screenshot must be a .png file"; return false; }
+            if (renderer.FrameOpen) renderer.Present();
+            Raylib.BeginDrawing();
+            renderer.DrawFrame(renderer.LastAlpha);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+            if (!ok) error = "the image could not be written";
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    public void Close()
+    {
+        if (!open) return;
+        open = false;
+        if (Input.Backend == input) Input.Backend = null;
+        if (audio != null)
+        {
+            if (ReferenceEquals(AudioSystem.Backend, audio)) AudioSystem.Backend = null;
+            audio.Dispose();
+            audio = null;
+        }
+        renderer?.Dispose();
+        renderer = null;
+        Raylib.CloseWindow();
+    }
+
+    private static void UpdateScreenSize()
+    {
+        Screen.width = Math.Max(1, Raylib.GetScreenWidth());
+        Screen.height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+}

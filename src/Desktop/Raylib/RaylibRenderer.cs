@@ -1,0 +1,327 @@
+using Raylib_cs;
+using Num = System.Numerics;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using Color = Somersault.Engine.Color;
+using Material = Somersault.Engine.Material;
+using Vector2 = Somersault.Engine.Vector2;
+using Vector3 = Somersault.Engine.Vector3;
+
+namespace Somersault.Desktop;
+
+/// <summary>
+/// Draws the world from <see cref="Camera.main"/> and then the interface on top. The engine's view is
+/// left-handed (camera looking along +z with +x on the right); the view matrix flips z into OpenGL's
+/// right-handed eye space, which mirrors triangle winding, so front-face culling is swapped while 3D is drawn.
+/// Bodies are drawn at their interpolated poses and everything below a body follows it.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
+{
+    private const int CullFront = 0, CullBack = 1;
+    private const int ModeTriangles = 4, ModeQuads = 7;
+
+    private readonly RaylibMeshes meshes;
+    private readonly RaylibTextures textures;
+    private readonly RaylibUi ui;
+    private Shader shader;
+    private RMaterial material;
+    private int locUvOffset, locUvScale, locLightDir, locLightColor, locAmbient, locUnlit;
+
+    private readonly List<(Renderer r, float depth)> transparent = new(64);
+    private readonly Comparison<(Renderer r, float depth)> backToFront = (a, b) => b.depth.CompareTo(a.depth);
+    private Vector3 camPos, camRight, camUp, camForward;
+
+    public bool FrameOpen { get; private set; }
+    public float LastAlpha { get; private set; }
+    /// <summary>Milliseconds spent issuing the last frame's drawing (not waiting for the display).</summary>
+    public double LastDrawMilliseconds { get; private set; }
+    public int LastDrawCalls { get; private set; }
+
+    public RaylibRenderer()
+    {
+        meshes = new RaylibMeshes();
+        textures = new RaylibTextures();
+        ui = new RaylibUi(textures);
+        shader = Raylib.LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        locUvOffset = Raylib.GetShaderLocation(shader, "uvOffset");
+        locUvScale = Raylib.GetShaderLocation(shader, "uvScale");
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
+        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+    }
+
+    public RaylibUi Ui => ui;
+
+    public void Render(float alpha)
+    {
+        LastAlpha = alpha;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        FrameOpen = true;
+        DrawFrame(alpha);
+        LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>Finishes the frame begun by <see cref="Render"/> (or draws an empty one) and shows it.</summary>
+    public void Present()
+    {
+        if (!FrameOpen)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RColor.Black);
+        }
+        Raylib.EndDrawing();
+        FrameOpen = false;
+    }
+
+    /// <summary>Draws the whole picture into the current frame buffer.</summary>
+    public void DrawFrame(float alpha)
+    {
+        LastDrawCalls = 0;
+        var cam = Camera.main;
+        Raylib.ClearBackground(cam != null ? ToRl(cam.backgroundColor) : RColor.Black);
+        if (cam != null) Draw3D(cam, alpha);
+        ui.Draw();
+    }
+
+    private void Draw3D(Camera cam, float alpha)
+    {
+        var t = cam.transform;
+        camPos = t.position;
+        var q = t.rotation;
+        camRight = q * Vector3.right; camUp = q * Vector3.up; camForward = q * Vector3.forward;
+        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Projection(cam, (float)w / h));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(View(camPos, camRight, camUp, camForward));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+
+        SetLight();
+        transparent.Clear();
+        var list = RenderRegistry.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r is LineRenderer || !r.isActiveAndEnabled) continue;
+            if (r.material != null && r.material.color.a < 0.999f)
+            {
+                transparent.Add((r, Vector3.Dot(r.transform.position - camPos, camForward)));
+                continue;
+            }
+            DrawRenderer(r, alpha);
+        }
+        if (transparent.Count > 1) transparent.Sort(backToFront);
+        for (int i = 0; i < transparent.Count; i++) DrawRenderer(transparent[i].r, alpha);
+        transparent.Clear();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is LineRenderer line && line.isActiveAndEnabled) DrawLine(line);
+        DrawParticles(alpha);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void SetLight()
+    {
+        var light = Light.main;
+        Vector3 dir; Color col;
+        if (light != null) { dir = light.direction.normalized; col = light.color * light.intensity; }
+        else { dir = RenderSettings.defaultLightDirection.normalized; col = RenderSettings.defaultLightColor; }
+        var amb = RenderSettings.ambientLight;
+        var d = new Num.Vector3(dir.x, dir.y, dir.z);
+        var c = new Num.Vector3(col.r, col.g, col.b);
+        var a = new Num.Vector3(amb.r, amb.g, amb.b);
+        Raylib.SetShaderValue(shader, locLightDir, &d, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locLightColor, &c, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locAmbient, &a, ShaderUniformDataType.Vec3);
+    }
+
+    private void DrawRenderer(Renderer r, float alpha)
+    {
+        var mat = r.material ?? Fallback;
+        if (r is MeshRenderer mr)
+        {
+            if (!meshes.TryGet(mr.mesh, out var mesh)) return;
+            RenderPose.Of(mr.transform, alpha, out var pos, out var rot);
+            DrawMesh(mesh, mat, mat.color, pos, rot, mr.transform.lossyScale, mr.meshOffset, mr.meshRotation, mr.meshScale);
+        }
+        else if (r is SkinnedMeshRenderer sr)
+        {
+            var bones = sr.bones;
+            var parts = sr.parts;
+            if (bones == null || parts == null) return;
+            for (int i = 0; i < parts.Length; i++)
+            {
+                ref readonly var p = ref parts[i];
+                if ((uint)p.bone >= (uint)bones.Length) continue;
+                var bone = bones[p.bone];
+                if (bone == null || !bone.gameObject.activeInHierarchy || !meshes.TryGet(p.mesh, out var mesh)) continue;
+                RenderPose.Of(bone, alpha, out var pos, out var rot);
+                DrawMesh(mesh, mat, p.ownColor ? p.color : mat.color, pos, rot, bone.lossyScale, p.offset, p.rotation, p.scale);
+            }
+        }
+    }
+
+    private static readonly Material Fallback = new();
+
+    private void DrawMesh(Mesh mesh, Material mat, Color color, Vector3 pos, Quaternion rot, Vector3 scale,
+                          Vector3 offset, Quaternion meshRot, Vector3 meshScale)
+    {
+        // Columns of the linear part: rot · S(scale) · meshRot · S(meshScale); translation pos + rot · (scale ⊙ offset).
+        Vector3 cx = rot * Vector3.Scale(scale, meshRot * new Vector3(meshScale.x, 0, 0));
+        Vector3 cy = rot * Vector3.Scale(scale, meshRot * new Vector3(0, meshScale.y, 0));
+        Vector3 cz = rot * Vector3.Scale(scale, meshRot * new Vector3(0, 0, meshScale.z));
+        Vector3 tr = pos + rot * Vector3.Scale(scale, offset);
+        var m = new Num.Matrix4x4(
+            cx.x, cy.x, cz.x, tr.x,
+            cx.y, cy.y, cz.y, tr.y,
+            cx.z, cy.z, cz.z, tr.z,
+            0, 0, 0, 1);
+
+        var tex = textures.White;
+        if (mat.texture != null) textures.TryGet(mat.texture, out tex);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
+        var off = new Num.Vector2(mat.mainTextureOffset.x, mat.mainTextureOffset.y);
+        var scl = new Num.Vector2(mat.mainTextureScale.x, mat.mainTextureScale.y);
+        float unlit = mat.unlit ? 1f : 0f;
+        Raylib.SetShaderValue(shader, locUvOffset, &off, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, locUvScale, &scl, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, locUnlit, &unlit, ShaderUniformDataType.Float);
+        Raylib.DrawMesh(mesh, material, m);
+        LastDrawCalls++;
+    }
+
+    private void DrawLine(LineRenderer line)
+    {
+        int n = line.positionCount;
+        if (n < 2) return;
+        int segments = line.loop ? n : n - 1;
+        Rlgl.SetTexture(textures.White.Id);
+        Rlgl.Begin(ModeQuads);
+        for (int i = 0; i < segments; i++)
+        {
+            Vector3 a = line.GetWorldPosition(i), b = line.GetWorldPosition((i + 1) % n);
+            float ta = (float)i / segments, tb = (float)(i + 1) / segments;
+            Vector3 dir = b - a;
+            Vector3 side = Vector3.Cross(dir, (a + b) * 0.5f - camPos).normalized;
+            if (side.sqrMagnitude < 1e-8f) side = camUp;
+            Vector3 sa = side * (line.WidthAt(ta) * 0.5f), sb = side * (line.WidthAt(tb) * 0.5f);
+            Color ca = line.ColorAt(ta) * line.material.color, cb = line.ColorAt(tb) * line.material.color;
+            Quad(a - sa, b - sb, b + sb, a + sa, ca, cb, cb, ca);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        LastDrawCalls++;
+    }
+
+    private void DrawParticles(float alpha)
+    {
+        var systems = RenderRegistry.ParticleSystems;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var ps = systems[s];
+            if (!ps.isActiveAndEnabled || ps.particleCount == 0) continue;
+            if (ps.renderMode == ParticleRenderMode.Cube)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+                Rlgl.EnableBackfaceCulling();
+                if (meshes.TryGet(PrimitiveMesh.Box, out var box))
+                    foreach (ref readonly var p in ps.particles)
+                    {
+                        float size = ps.SizeOf(p);
+                        DrawMesh(box, Fallback, ps.ColorOf(p), ps.WorldPosition(p), Quaternion.identity, Vector3.one, Vector3.zero, Quaternion.identity, new Vector3(size, size, size));
+                    }
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+                continue;
+            }
+            Rlgl.SetTexture(textures.Dot.Id);
+            Rlgl.Begin(ModeQuads);
+            foreach (ref readonly var p in ps.particles)
+            {
+                Vector3 c = ps.WorldPosition(p);
+                float half = ps.SizeOf(p) * 0.5f;
+                Color col = ps.ColorOf(p);
+                Vector3 r = camRight * half, u = camUp * half;
+                Quad(c - r - u, c + r - u, c + r + u, c - r + u, col, col, col, col);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            LastDrawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color ca, Color cb, Color cc, Color cd)
+    {
+        Vertex(a, ca, 0, 1); Vertex(b, cb, 1, 1); Vertex(c, cc, 1, 0); Vertex(d, cd, 0, 0);
+    }
+
+    private static void Vertex(Vector3 p, Color c, float u, float v)
+    {
+        Rlgl.Color4ub(RaylibTextures.ToByte(c.r), RaylibTextures.ToByte(c.g), RaylibTextures.ToByte(c.b), RaylibTextures.ToByte(c.a));
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.x, p.y, p.z);
+    }
+
+    /// <summary>World to OpenGL eye space: the camera's axes as rows, with z negated (OpenGL looks down −z).</summary>
+    internal static Num.Matrix4x4 View(Vector3 p, Vector3 r, Vector3 u, Vector3 f) => new(
+        r.x, r.y, r.z, -Vector3.Dot(r, p),
+        u.x, u.y, u.z, -Vector3.Dot(u, p),
+        -f.x, -f.y, -f.z, Vector3.Dot(f, p),
+        0, 0, 0, 1);
+
+    internal static Num.Matrix4x4 Projection(Camera cam, float aspect)
+    {
+        float n = Math.Max(1e-4f, cam.nearClipPlane), fa = Math.Max(n + 1e-3f, cam.farClipPlane);
+        if (cam.orthographic)
+        {
+            float hy = Math.Max(1e-4f, cam.orthographicSize), hx = hy * aspect;
+            return new Num.Matrix4x4(
+                1f / hx, 0, 0, 0,
+                0, 1f / hy, 0, 0,
+                0, 0, -2f / (fa - n), -(fa + n) / (fa - n),
+                0, 0, 0, 1);
+        }
+        float f = 1f / MathF.Tan(Mathf.Clamp(cam.fieldOfView, 0.01f, 179f) * 0.5f * Mathf.Deg2Rad);
+        return new Num.Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (fa + n) / (n - fa), 2f * fa * n / (n - fa),
+            0, 0, -1, 0);
+    }
+
+    internal static RColor ToRl(Color c) => new(RaylibTextures.ToByte(c.r), RaylibTextures.ToByte(c.g), RaylibTextures.ToByte(c.b), RaylibTextures.ToByte(c.a));
+
+    public void Dispose()
+    {
+        ui.Dispose();
+        textures.Dispose();
+        meshes.Dispose();
+        Raylib.UnloadShader(shader);
+    }
+}

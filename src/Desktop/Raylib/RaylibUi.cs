@@ -1,0 +1,243 @@
+using System.Text;
+using Raylib_cs;
+using Num = System.Numerics;
+using RColor = Raylib_cs.Color;
+using Color = Somersault.Engine.Color;
+using Rect = Somersault.Engine.Rect;
+
+namespace Somersault.Desktop;
+
+/// <summary>
+/// Draws the interface's draw list over the world. Items come in bottom-left-origin pixels; Raylib draws
+/// from the top-left, so every rectangle is flipped against the screen height. Rotations are
+/// counter-clockwise in the item and clockwise in Raylib. Clip rectangles become scissor boxes.
+/// </summary>
+internal sealed unsafe class RaylibUi : IDisposable
+{
+    private static readonly string[] FontCandidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
+    };
+    private const int FontBaseSize = 64;
+
+    private readonly RaylibTextures textures;
+    private readonly List<UiDrawItem> items = new(256);
+    private readonly Dictionary<LayoutKey, TextLayout> layouts = new();
+    private byte[] utf8 = new byte[1024];
+    private Font font;
+    private bool ownFont;
+    private bool scissorOn;
+    private Rect scissor;
+
+    public UiDrawSource Source { get; } = new();
+    public string FontPath { get; }
+
+    private readonly struct LayoutKey : IEquatable<LayoutKey>
+    {
+        public readonly string text; public readonly int size, width;
+        public LayoutKey(string t, int s, int w) { text = t; size = s; width = w; }
+        public bool Equals(LayoutKey o) => size == o.size && width == o.width && string.Equals(text, o.text, StringComparison.Ordinal);
+        public override bool Equals(object obj) => obj is LayoutKey k && Equals(k);
+        public override int GetHashCode() => HashCode.Combine(text, size, width);
+    }
+
+    private sealed class TextLayout
+    {
+        public readonly List<(int start, int length, float width)> lines = new();
+        public float lineHeight;
+    }
+
+    public RaylibUi(RaylibTextures textures)
+    {
+        this.textures = textures;
+        foreach (var path in FontCandidates)
+        {
+            if (!File.Exists(path)) continue;
+            // Latin-1 covers the game's texts; anything else falls back to the font's '?' glyph.
+            var cps = new int[95 + 96 + 3];
+            int n = 0;
+            for (int c = 32; c < 127; c++) cps[n++] = c;
+            for (int c = 160; c < 256; c++) cps[n++] = c;
+            cps[n++] = 0x2022; cps[n++] = 0x2026; cps[n++] = 0x20AC;
+            font = Raylib.LoadFontEx(path, FontBaseSize, cps, n);
+            if (font.Texture.Id != 0 && font.GlyphCount > 0)
+            {
+                ownFont = true;
+                FontPath = path;
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                break;
+            }
+        }
+        if (!ownFont)
+        {
+            font = Raylib.GetFontDefault();
+            EngineLog.Info("No TrueType font found; using Raylib's built-in font");
+        }
+    }
+
+    public int LastItemCount => items.Count;
+
+    public void Draw()
+    {
+        Source.Collect(items);
+        if (items.Count == 0) return;
+        int screenH = Raylib.GetScreenHeight();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            ApplyClip(it.clip, screenH);
+            switch (it.kind)
+            {
+                case UiDrawKind.Rect: DrawBox(it, screenH, hasPicture: false); break;
+                case UiDrawKind.Picture: DrawBox(it, screenH, hasPicture: true); break;
+                case UiDrawKind.Text: DrawText(it, screenH); break;
+            }
+        }
+        EndClip();
+        if (layouts.Count > 4096) layouts.Clear();
+    }
+
+    private void ApplyClip(Rect clip, int screenH)
+    {
+        if (clip.width < 0)
+        {
+            EndClip();
+            return;
+        }
+        if (scissorOn && scissor.x == clip.x && scissor.y == clip.y && scissor.width == clip.width && scissor.height == clip.height) return;
+        EndClip();
+        int x = (int)MathF.Floor(clip.x), y = (int)MathF.Floor(screenH - (clip.y + clip.height));
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(clip.width)), Math.Max(0, (int)MathF.Ceiling(clip.height)));
+        scissorOn = true;
+        scissor = clip;
+    }
+
+    private void EndClip()
+    {
+        if (!scissorOn) return;
+        Raylib.EndScissorMode();
+        scissorOn = false;
+    }
+
+    /// <summary>A filled rectangle or picture, with an optional fill fraction from the left or the bottom.</summary>
+    private void DrawBox(in UiDrawItem it, int screenH, bool hasPicture)
+    {
+        Rect r = it.rect;
+        if (r.width <= 0 || r.height <= 0 || it.color.a <= 0f) return;
+        float fill = it.fill;
+        // A fill of 0 means the image is not a filled one; a partial fill is drawn from the left (horizontal) or bottom.
+        bool partial = fill > 0f && fill < 1f;
+        if (fill < 0f) return;
+        float fx = partial && it.fillHorizontal ? fill : 1f;
+        float fy = partial && !it.fillHorizontal ? fill : 1f;
+
+        // Pivot in Raylib's top-left space; the drawn part keeps the full rectangle's pivot so rotation matches.
+        float pivotX = it.pivot.x * r.width, pivotYDown = (1f - it.pivot.y) * r.height;
+        var pos = new Num.Vector2(r.x + pivotX, screenH - (r.y + it.pivot.y * r.height));
+        var dst = new Rectangle(pos.X, pos.Y, r.width * fx, r.height * fy);
+        var origin = new Num.Vector2(pivotX, pivotYDown - (1f - fy) * r.height);
+        float rot = -it.rotation;
+        var tint = RaylibRenderer.ToRl(it.color);
+
+        if (hasPicture && textures.TryGet(it.picture, out var tex))
+        {
+            var src = new Rectangle(0, tex.Height * (1f - fy), tex.Width * fx, tex.Height * fy);
+            Raylib.DrawTexturePro(tex, src, dst, origin, rot, tint);
+        }
+        else Raylib.DrawRectanglePro(dst, origin, rot, tint);
+    }
+
+    private void DrawText(in UiDrawItem it, int screenH)
+    {
+        if (string.IsNullOrEmpty(it.text) || it.color.a <= 0f) return;
+        float size = it.fontSize > 0 ? it.fontSize : 24f;
+        Rect r = it.rect;
+        var layout = Layout(it.text, size, r.width);
+        float lineH = layout.lineHeight;
+        float blockH = lineH * layout.lines.Count;
+        // Top of the text block within the rectangle, in Raylib's downward y relative to the rectangle's top.
+        float top = it.alignY > 0 ? 0f : it.alignY < 0 ? r.height - blockH : (r.height - blockH) * 0.5f;
+        float pivotX = it.pivot.x * r.width, pivotYDown = (1f - it.pivot.y) * r.height;
+        var pos = new Num.Vector2(r.x + pivotX, screenH - (r.y + it.pivot.y * r.height));
+        var tint = RaylibRenderer.ToRl(it.color);
+        float spacing = size / 32f;
+        for (int i = 0; i < layout.lines.Count; i++)
+        {
+            var (start, length, width) = layout.lines[i];
+            if (length == 0) continue;
+            float left = it.alignX < 0 ? 0f : it.alignX > 0 ? r.width - width : (r.width - width) * 0.5f;
+            var origin = new Num.Vector2(pivotX - left, pivotYDown - (top + i * lineH));
+            int bytes = Encode(it.text, start, length);
+            fixed (byte* p = utf8)
+                Raylib.DrawTextPro(font, (sbyte*)p, pos, origin, -it.rotation, size, spacing, tint);
+        }
+    }
+
+    private TextLayout Layout(string text, float size, float maxWidth)
+    {
+        var key = new LayoutKey(text, (int)MathF.Round(size * 4f), maxWidth > 0 ? (int)MathF.Ceiling(maxWidth) : 0);
+        if (layouts.TryGetValue(key, out var cached)) return cached;
+        var layout = new TextLayout { lineHeight = size * 1.15f };
+        int lineStart = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            WrapLine(text, lineStart, i - lineStart, size, maxWidth, layout);
+            lineStart = i + 1;
+        }
+        layouts[key] = layout;
+        return layout;
+    }
+
+    /// <summary>Breaks one paragraph at spaces so no line is wider than the rectangle (a single long word overflows).</summary>
+    private void WrapLine(string text, int start, int length, float size, float maxWidth, TextLayout layout)
+    {
+        if (length <= 0) { layout.lines.Add((start, 0, 0f)); return; }
+        float full = Measure(text, start, length, size);
+        if (maxWidth <= 0 || full <= maxWidth + 0.5f) { layout.lines.Add((start, length, full)); return; }
+        int lineBegin = start, end = start + length;
+        while (lineBegin < end)
+        {
+            int best = -1; float bestW = 0f;
+            for (int i = lineBegin; i <= end; i++)
+            {
+                if (i < end && text[i] != ' ') continue;
+                float w = Measure(text, lineBegin, i - lineBegin, size);
+                if (w > maxWidth + 0.5f && best >= 0) break;
+                best = i; bestW = w;
+                if (w > maxWidth + 0.5f) break;
+            }
+            if (best < 0) best = end;
+            layout.lines.Add((lineBegin, best - lineBegin, bestW));
+            lineBegin = best + 1;
+            while (lineBegin < end && text[lineBegin] == ' ') lineBegin++;
+        }
+    }
+
+    private float Measure(string text, int start, int length, float size)
+    {
+        if (length <= 0) return 0f;
+        Encode(text, start, length);
+        fixed (byte* p = utf8) return Raylib.MeasureTextEx(font, (sbyte*)p, size, size / 32f).X;
+    }
+
+    /// <summary>UTF-8 of a slice into the shared buffer, zero-terminated; returns the byte count.</summary>
+    private int Encode(string text, int start, int length)
+    {
+        int need = Encoding.UTF8.GetMaxByteCount(length) + 1;
+        if (need > utf8.Length) utf8 = new byte[Math.Max(need, utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text.AsSpan(start, length), utf8);
+        utf8[n] = 0;
+        return n;
+    }
+
+    public void Dispose()
+    {
+        if (ownFont) Raylib.UnloadFont(font);
+        ownFont = false;
+    }
+}
