@@ -286,7 +286,7 @@ public sealed class Animator : Component
                 if (s != null) return true;
             }
         }
-        EngineLog.Warning($"Animator on '{name}' has no state '{stateName}'" + (layer >= 0 ? $" in layer {layer}" : ""));
+        if (FirstTime('s', stateName, layer)) EngineLog.Warning($"Animator on '{name}' has no state '{stateName}'" + (layer >= 0 ? $" in layer {layer}" : ""));
         return false;
     }
 

@@ -432,8 +432,13 @@ public class AnimatorTests
         clip.AddEvent(new AnimationEvent(0.75f, "Count") { intParameter = 7 });
         clip.AddEvent(new AnimationEvent(0.8f, "Boom"));
         clip.AddEvent(new AnimationEvent(0.9f, "Nobody"));
+        var once = new AnimationClip("land", 0.5f, false);
+        once.Bone("Hips").AddRotationKey(0f, Quaternion.identity);
+        once.AddEvent(new AnimationEvent(0.25f, "Count") { intParameter = 1 });
         var c = new AnimatorController("c");
-        c.AddLayer("Base Layer").stateMachine.AddState("Walk", clip);
+        var sm = c.AddLayer("Base Layer").stateMachine;
+        sm.AddState("Walk", clip);
+        sm.AddState("Land", once);
         var r = MakeRig(c);
         var sink = r.root.AddComponent<EventSink>();
         var warnings = CaptureWarnings();
@@ -445,6 +450,12 @@ public class AnimatorTests
         Assert.Contains(warnings, w => w.Contains("'Boom'") && w.Contains("boom"));
         Assert.Single(warnings, w => w.Contains("'Nobody'"));
         EngineLog.Sink = EngineLog.DefaultSink;
+
+        // A clip that does not loop passes its events once, however long it holds its end.
+        sink.calls.Clear();
+        r.animator.Play("Land");
+        Frames(40);
+        Assert.Equal(new[] { "count:1" }, sink.calls);
     }
 
     [Fact]
