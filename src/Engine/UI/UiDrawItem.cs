@@ -15,9 +15,13 @@ public struct UiDrawItem
     public Color color;
     /// <summary>Picture name for Picture items (procedural icons are named "icon:NAME").</summary>
     public string picture;
-    /// <summary>0..1 fill for filled images, with the fill direction.</summary>
+    /// <summary>0..1 fill for filled images (rectangles and pictures alike), with the fill direction; 1 when not filled.</summary>
     public float fill;
     public bool fillHorizontal;
+    /// <summary>The fill grows from the right (or top) instead of the left (or bottom).</summary>
+    public bool fillFromEnd;
+    /// <summary>Pictures keep their own aspect ratio, fitted inside rect.</summary>
+    public bool preserveAspect;
     public string text;
     public float fontSize;
     /// <summary>Text alignment: -1 left/bottom, 0 centre, 1 right/top.</summary>

@@ -1,0 +1,6 @@
+namespace Somersault.Engine;
+
+public interface IBeginDragHandler : IEventSystemHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

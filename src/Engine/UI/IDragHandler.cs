@@ -1,0 +1,6 @@
+namespace Somersault.Engine;
+
+public interface IDragHandler : IEventSystemHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

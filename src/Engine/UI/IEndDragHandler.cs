@@ -1,0 +1,6 @@
+namespace Somersault.Engine;
+
+public interface IEndDragHandler : IEventSystemHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Somersault.Engine;
+
+public interface IInitializePotentialDragHandler : IEventSystemHandler
+{
+    void OnInitializePotentialDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Somersault.Engine;
+
+public interface IPointerClickHandler : IEventSystemHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

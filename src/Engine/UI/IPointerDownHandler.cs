@@ -1,0 +1,6 @@
+namespace Somersault.Engine;
+
+public interface IPointerDownHandler : IEventSystemHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Somersault.Engine;
+
+public interface IPointerEnterHandler : IEventSystemHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

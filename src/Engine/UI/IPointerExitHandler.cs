@@ -1,0 +1,6 @@
+namespace Somersault.Engine;
+
+public interface IPointerExitHandler : IEventSystemHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

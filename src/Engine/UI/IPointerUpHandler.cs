@@ -1,0 +1,6 @@
+namespace Somersault.Engine;
+
+public interface IPointerUpHandler : IEventSystemHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

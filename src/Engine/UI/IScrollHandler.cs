@@ -1,0 +1,6 @@
+namespace Somersault.Engine;
+
+public interface IScrollHandler : IEventSystemHandler
+{
+    void OnScroll(PointerEventData eventData);
+}
