@@ -125,6 +125,8 @@ public sealed class RaylibHost : IHostWindow
             if (renderer.FrameOpen) renderer.Present();
             Raylib.BeginDrawing();
             renderer.DrawFrame(renderer.LastAlpha);
+            // Pending batched shapes must reach the frame buffer before it is read back.
+            Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);

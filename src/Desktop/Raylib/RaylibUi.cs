@@ -58,11 +58,11 @@ internal sealed unsafe class RaylibUi : IDisposable
         {
             if (!File.Exists(path)) continue;
             // Latin-1 covers the game's texts; anything else falls back to the font's '?' glyph.
-            var cps = new int[95 + 96 + 3];
+            var cps = new int[95 + 96 + 8];
             int n = 0;
             for (int c = 32; c < 127; c++) cps[n++] = c;
             for (int c = 160; c < 256; c++) cps[n++] = c;
-            cps[n++] = 0x2022; cps[n++] = 0x2026; cps[n++] = 0x20AC;
+            foreach (int extra in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026 }) cps[n++] = extra;
             font = Raylib.LoadFontEx(path, FontBaseSize, cps, n);
             if (font.Texture.Id != 0 && font.GlyphCount > 0)
             {
@@ -123,29 +123,40 @@ internal sealed unsafe class RaylibUi : IDisposable
         scissorOn = false;
     }
 
-    /// <summary>A filled rectangle or picture, with an optional fill fraction from the left or the bottom.</summary>
+    /// <summary>A rectangle or picture, optionally filled to a fraction from either end, optionally keeping the picture's aspect.</summary>
     private void DrawBox(in UiDrawItem it, int screenH, bool hasPicture)
     {
         Rect r = it.rect;
         if (r.width <= 0 || r.height <= 0 || it.color.a <= 0f) return;
-        float fill = it.fill;
-        // A fill of 0 means the image is not a filled one; a partial fill is drawn from the left (horizontal) or bottom.
-        bool partial = fill > 0f && fill < 1f;
-        if (fill < 0f) return;
-        float fx = partial && it.fillHorizontal ? fill : 1f;
-        float fy = partial && !it.fillHorizontal ? fill : 1f;
+        float fill = float.IsFinite(it.fill) ? Math.Clamp(it.fill, 0f, 1f) : 1f;
+        if (fill <= 0f) return;
+        Texture2D tex = default;
+        bool textured = hasPicture && textures.TryGet(it.picture, out tex);
 
-        // Pivot in Raylib's top-left space; the drawn part keeps the full rectangle's pivot so rotation matches.
-        float pivotX = it.pivot.x * r.width, pivotYDown = (1f - it.pivot.y) * r.height;
-        var pos = new Num.Vector2(r.x + pivotX, screenH - (r.y + it.pivot.y * r.height));
+        // The pivot stays where the item puts it, whatever part of the rectangle is drawn.
+        float pivotAbsX = r.x + it.pivot.x * r.width, pivotAbsY = r.y + it.pivot.y * r.height;
+        if (textured && it.preserveAspect && tex.Height > 0)
+        {
+            float aspect = (float)tex.Width / tex.Height;
+            float w = r.width, h = r.height;
+            if (w / h > aspect) w = h * aspect; else h = w / aspect;
+            r = new Rect(r.x + (r.width - w) * 0.5f, r.y + (r.height - h) * 0.5f, w, h);
+        }
+
+        float fx = it.fillHorizontal ? fill : 1f, fy = it.fillHorizontal ? 1f : fill;
+        // Visible part in the rectangle's own top-down coordinates.
+        float x0 = it.fillHorizontal && it.fillFromEnd ? (1f - fx) * r.width : 0f;
+        float y0 = !it.fillHorizontal && !it.fillFromEnd ? (1f - fy) * r.height : 0f;
+        float pivotX = pivotAbsX - r.x, pivotYDown = (r.y + r.height) - pivotAbsY;
+        var pos = new Num.Vector2(pivotAbsX, screenH - pivotAbsY);
         var dst = new Rectangle(pos.X, pos.Y, r.width * fx, r.height * fy);
-        var origin = new Num.Vector2(pivotX, pivotYDown - (1f - fy) * r.height);
+        var origin = new Num.Vector2(pivotX - x0, pivotYDown - y0);
         float rot = -it.rotation;
         var tint = RaylibRenderer.ToRl(it.color);
 
-        if (hasPicture && textures.TryGet(it.picture, out var tex))
+        if (textured)
         {
-            var src = new Rectangle(0, tex.Height * (1f - fy), tex.Width * fx, tex.Height * fy);
+            var src = new Rectangle(tex.Width * x0 / r.width, tex.Height * y0 / r.height, tex.Width * fx, tex.Height * fy);
             Raylib.DrawTexturePro(tex, src, dst, origin, rot, tint);
         }
         else Raylib.DrawRectanglePro(dst, origin, rot, tint);
@@ -181,7 +192,7 @@ internal sealed unsafe class RaylibUi : IDisposable
     {
         var key = new LayoutKey(text, (int)MathF.Round(size * 4f), maxWidth > 0 ? (int)MathF.Ceiling(maxWidth) : 0);
         if (layouts.TryGetValue(key, out var cached)) return cached;
-        var layout = new TextLayout { lineHeight = size * 1.15f };
+        var layout = new TextLayout { lineHeight = size * Text.LineHeight };
         int lineStart = 0;
         for (int i = 0; i <= text.Length; i++)
         {
