@@ -6,7 +6,12 @@ namespace Somersault.Game;
 /// </summary>
 public class CharacterCustomizer : Component
 {
+    public const string BoneSuffix = "_cust";
+
     public static CharacterCustomizer Instance;
+
+    /// <summary>Switches the face on and off with the items (the face animation sets it).</summary>
+    public static Action<bool> FaceRendererSwitch;
 
     public GameObject spawnedHeadItem;
     public GameObject spawnedTorsoItem;
@@ -28,4 +33,225 @@ public class CharacterCustomizer : Component
     /// <summary>The character's bones that item bones attach to (from the scene's helper).</summary>
     public List<Transform> customBones = new();
     public List<SkinnedMeshRenderer> itemRenderers = new();
+
+    private static readonly CosmeticType[] Slots = { CosmeticType.head, CosmeticType.torso, CosmeticType.legs, CosmeticType.feet };
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    private static string KeyOf(CosmeticType slot) => slot switch
+    {
+        CosmeticType.head => SaveLoad.EquipHeadKey,
+        CosmeticType.torso => SaveLoad.EquipTorsoKey,
+        CosmeticType.legs => SaveLoad.EquipLegsKey,
+        CosmeticType.feet => SaveLoad.EquipFeetKey,
+        _ => null,
+    };
+
+    /// <summary>Reads the equipped-item preferences; a stored name that is unknown or not owned is ignored.</summary>
+    public void LoadCosmetics()
+    {
+        foreach (var slot in Slots)
+        {
+            string key = KeyOf(slot);
+            if (!Preferences.HasKey(key)) continue;
+            var item = ItemStore.Instance?.GetStoreCosmetic(Preferences.GetString(key));
+            if (item != null && item.unlocked && item.type == slot) SetEquip(slot, item);
+        }
+    }
+
+    /// <summary>Wears the equipped item of every slot, or the slot's default.</summary>
+    public void EquipSavedCosmetics()
+    {
+        foreach (var slot in Slots) EquipItem(GetEquipItem(slot) ?? GetDefaultItem(slot));
+    }
+
+    /// <summary>Wears an owned item in its slot.</summary>
+    public void EquipItem(StoreCosmetic item)
+    {
+        if (item == null || !item.Owned) return;
+        AssignCosmeticValues(item, equipped: true);
+    }
+
+    /// <summary>Tries an item on in its slot, owned or not.</summary>
+    public void PreviewStoreItem(StoreCosmetic item)
+    {
+        if (item == null) return;
+        AssignCosmeticValues(item, equipped: false);
+    }
+
+    private void AssignCosmeticValues(StoreCosmetic item, bool equipped)
+    {
+        var slot = item.type;
+        if (Array.IndexOf(Slots, slot) < 0) return;
+        var spawned = GetSpawned(slot);
+        if (spawned != null)
+        {
+            Debugger.Log("Killed an item called: " + spawned.name);
+            DestroyNowOrLater(spawned);
+        }
+        if (equipped) SetEquip(slot, item); else SetPreview(slot, item);
+        var model = CreateItem(item);
+        SetSpawned(slot, model);
+        if (model != null) AssignChildTransforms(model);
+    }
+
+    private static void DestroyNowOrLater(GameObject go)
+    {
+        // At once, so that a second equip in the same frame leaves a single model on the character.
+        DestroyImmediate(go);
+    }
+
+    private GameObject CreateItem(StoreCosmetic item)
+    {
+        if (item.itemObject == null) { Debugger.LogWarning("The item " + item.name + " has no model."); return null; }
+        var parent = customParent != null ? customParent.transform : null;
+        var model = Instantiate(item.itemObject, parent);
+        model.AddComponent<CosmeticJanitor>();
+        model.transform.localPosition = Vector3.zero;
+        model.transform.localRotation = Quaternion.identity;
+        return model;
+    }
+
+    /// <summary>Moves every model node named like a character bone under that bone, renamed with "_cust".</summary>
+    private void AssignChildTransforms(GameObject model)
+    {
+        var nodes = new List<Transform>();
+        Collect(model.transform, nodes);
+        var moved = new List<GameObject>();
+        foreach (var node in nodes)
+        {
+            foreach (var bone in customBones)
+            {
+                if (bone == null || bone.name != node.name) continue;
+                node.name += BoneSuffix;
+                node.SetParent(bone, false);
+                node.localPosition = Vector3.zero;
+                node.localRotation = Quaternion.identity;
+                moved.Add(node.gameObject);
+                break;
+            }
+        }
+        var janitor = model.GetComponent<CosmeticJanitor>();
+        if (janitor != null) janitor.linkedBones = moved;
+    }
+
+    private static void Collect(Transform t, List<Transform> into)
+    {
+        into.Add(t);
+        for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i), into);
+    }
+
+    /// <summary>When the store closes: a try-on not owned gives way to the worn item, an owned one becomes worn; then the set is stored.</summary>
+    public void RemoveTempItems()
+    {
+        foreach (var slot in Slots)
+        {
+            var preview = GetPreviewItem(slot);
+            if (preview == null) continue;
+            if (!preview.Owned)
+            {
+                var worn = GetEquipItem(slot) ?? GetDefaultItem(slot);
+                EquipItem(worn);
+            }
+            else SetEquip(slot, preview);
+        }
+        SaveLoad.SaveEquipedCosmetics(equipHeadItem, equipTorsoItem, equipLegsItem, equipFeetItem);
+    }
+
+    /// <summary>The last entry of the store's default items with that slot, or null.</summary>
+    public StoreCosmetic GetDefaultItem(CosmeticType type)
+    {
+        if (Array.IndexOf(Slots, type) < 0) return null;
+        StoreCosmetic found = null;
+        var defaults = ItemStore.Instance?.defaultItems;
+        if (defaults != null) foreach (var d in defaults) if (d != null && d.type == type) found = d;
+        return found;
+    }
+
+    public StoreCosmetic GetEquipItem(CosmeticType type) => type switch
+    {
+        CosmeticType.head => equipHeadItem,
+        CosmeticType.torso => equipTorsoItem,
+        CosmeticType.legs => equipLegsItem,
+        CosmeticType.feet => equipFeetItem,
+        _ => null,
+    };
+
+    public StoreCosmetic GetPreviewItem(CosmeticType type) => type switch
+    {
+        CosmeticType.head => storeHeadItem,
+        CosmeticType.torso => storeTorsoItem,
+        CosmeticType.legs => storeLegsItem,
+        CosmeticType.feet => storeFeetItem,
+        _ => null,
+    };
+
+    public GameObject GetSpawned(CosmeticType type) => type switch
+    {
+        CosmeticType.head => spawnedHeadItem,
+        CosmeticType.torso => spawnedTorsoItem,
+        CosmeticType.legs => spawnedLegsItem,
+        CosmeticType.feet => spawnedFeetItem,
+        _ => null,
+    };
+
+    private void SetEquip(CosmeticType type, StoreCosmetic item)
+    {
+        switch (type)
+        {
+            case CosmeticType.head: equipHeadItem = item; break;
+            case CosmeticType.torso: equipTorsoItem = item; break;
+            case CosmeticType.legs: equipLegsItem = item; break;
+            case CosmeticType.feet: equipFeetItem = item; break;
+        }
+    }
+
+    private void SetPreview(CosmeticType type, StoreCosmetic item)
+    {
+        switch (type)
+        {
+            case CosmeticType.head: storeHeadItem = item; break;
+            case CosmeticType.torso: storeTorsoItem = item; break;
+            case CosmeticType.legs: storeLegsItem = item; break;
+            case CosmeticType.feet: storeFeetItem = item; break;
+        }
+    }
+
+    private void SetSpawned(CosmeticType type, GameObject model)
+    {
+        switch (type)
+        {
+            case CosmeticType.head: spawnedHeadItem = model; break;
+            case CosmeticType.torso: spawnedTorsoItem = model; break;
+            case CosmeticType.legs: spawnedLegsItem = model; break;
+            case CosmeticType.feet: spawnedFeetItem = model; break;
+        }
+    }
+
+    public void GetItemRenderers()
+    {
+        var list = new List<SkinnedMeshRenderer>();
+        foreach (var slot in Slots)
+        {
+            var model = GetSpawned(slot);
+            if (model == null) continue;
+            var r = model.GetComponentInChildren<SkinnedMeshRenderer>(true);
+            if (r != null) list.Add(r);
+        }
+        itemRenderers = list;
+    }
+
+    /// <summary>Shows or hides the items and the face together (while the character resets or turns).</summary>
+    public void SetItemRenderersActive(bool active)
+    {
+        FaceRendererSwitch?.Invoke(active);
+        foreach (var r in itemRenderers)
+        {
+            if (r == null) { Debugger.Log("This item's renderer is null man, better look into this"); continue; }
+            r.enabled = active;
+        }
+    }
 }

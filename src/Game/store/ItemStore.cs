@@ -15,10 +15,35 @@ public class ItemStore : Component
 
     /// <summary>The menu character may be spun by touch.</summary>
     public bool CharacterSpin;
+    /// <summary>Where the item buttons live; this object when the screen supplies none.</summary>
+    public Transform scrollMenu;
+    public Color optionsSelectedColor = new(0.95f, 0.6f, 0.15f, 1f);
+    public Color optionsDefaultColor = new(0.25f, 0.27f, 0.33f, 1f);
+    /// <summary>The tab the selector highlight sits under ("Head", "Torso", "Legs", "Feet"), and each tab's tint.</summary>
+    public string optionsSelectorTab;
+    public readonly Dictionary<string, Color> optionsTabColors = new(StringComparer.Ordinal);
+    public string walletCoinsText = "0";
+    public string buyButtonPriceText = "";
+    public CosmeticItemButton selectedCosmeticButton;
     /// <summary>The category on show.</summary>
     public CosmeticType loadedCosmetics { get; private set; } = CosmeticType.none;
-
+    /// <summary>Zoomed in on the character; the zoom control shows the zoom-out face while zoomed.</summary>
+    public bool zoomed;
+    public string zoomOut = "icon:minus";
+    public string zoomIn = "icon:plus";
+    public string zoomImg = "icon:plus";
+    public string cartItemCount = "0";
+    public string cartItemTotal = "0";
+    public GameObject cartButtonTemplate;
+    public Transform cartPanel;
     public List<StoreCosmetic> itemCart = new();
+    public List<StoreCartButton> itemCartButtons = new();
+    /// <summary>Last played poses of the store panel, the main menu, the cart panel and the not-enough-coins notice.</summary>
+    public string menuAnimPose = "Default";
+    public string mainMenuPose = "Default";
+    public string cartAnimPose = "Default";
+    public string notEnoughAnimPose = "default";
+    public GameObject itemButtonTemplate;
 
     /// <summary>The whole catalogue: head, torso, legs, then feet items, each in shop order; the save's item order.</summary>
     public List<StoreCosmetic> cosmeticItems = new();
@@ -28,6 +53,42 @@ public class ItemStore : Component
     public List<StoreCosmetic> feetItems = new();
     /// <summary>The item worn in a slot when nothing is equipped there.</summary>
     public List<StoreCosmetic> defaultItems = new();
+    public List<CosmeticItemButton> itemButtons = new();
+
+    public static readonly string[] CategoryTabs = { "Head", "Torso", "Legs", "Feet" };
+
+    /// <summary>Presentation of the store scene (camera, particles, tosser, sounds, menus) listens here.</summary>
+    public static event Action<CosmeticType> CameraLookAtItem;
+    public static event System.Action CameraToDefault;
+    public static event System.Action CameraZoomToggled;
+    public static event Action<CosmeticType> ParticleForSlot;
+    public static event Action<int> PackagesTossed;
+    public static event System.Action PurchaseSound;
+    public static event System.Action CurrencyDisplayChanged;
+
+    protected override void Awake()
+    {
+        if (headItems.Count + torsoItems.Count + legsItems.Count + feetItems.Count == 0)
+            CosmeticCatalogue.LoadDefault().ApplyTo(this);
+        GooglePlay.CloudDataApplied += RefreshLoadedItems;
+    }
+
+    protected override void OnDestroy()
+    {
+        GooglePlay.CloudDataApplied -= RefreshLoadedItems;
+        if (ReferenceEquals(Instance, this)) Instance = null;
+        selectedCosmetic = null;
+        selectedCartItem = null;
+    }
+
+    protected override void Update()
+    {
+        // Development keys: 0 takes the picked cart item out of the cart, 9 puts the picked item in.
+        if (Input.GetKeyDown(KeyCode.Alpha0)) RemoveFromCart(selectedCartItem);
+        if (Input.GetKeyDown(KeyCode.Alpha9)) AddToCart();
+    }
+
+    // ---------------------------------------------------------------- set-up
 
     /// <summary>Builds <see cref="cosmeticItems"/> from the slot lists.</summary>
     public void CompileCosmeticArrays()
@@ -39,6 +100,26 @@ public class ItemStore : Component
         cosmeticItems.AddRange(feetItems);
     }
 
+    /// <summary>As many grid buttons as the longest slot list, highlights off.</summary>
+    public void CreateStoreButtons()
+    {
+        int count = Math.Max(Math.Max(headItems.Count, torsoItems.Count), Math.Max(legsItems.Count, feetItems.Count));
+        var parent = scrollMenu != null ? scrollMenu : transform;
+        for (int i = 0; i < count; i++)
+        {
+            var go = itemButtonTemplate != null ? Instantiate(itemButtonTemplate, parent) : CosmeticItemButton.CreatePlain(parent);
+            var b = go.GetComponent<CosmeticItemButton>() ?? go.AddComponent<CosmeticItemButton>();
+            b.ButtonSelected(false);
+            itemButtons.Add(b);
+        }
+    }
+
+    public void UpdateWalletCoins() => walletCoinsText = Wallet.playerCurrency.ToString();
+    public void UpdateCartItemCounter() => cartItemCount = itemCart.Count.ToString();
+    public void UpdateCartTotal() => cartItemTotal = itemCart.Sum(c => c.itemCost).ToString();
+
+    // ---------------------------------------------------------------- lookups
+
     /// <summary>The catalogue entry with that name (the last one when names repeat), or null.</summary>
     public StoreCosmetic GetStoreCosmetic(string name)
     {
@@ -46,5 +127,262 @@ public class ItemStore : Component
         foreach (var c in cosmeticItems)
             if (c != null && string.Equals(c.name, name, StringComparison.Ordinal)) found = c;
         return found;
+    }
+
+    /// <summary>The grid button currently showing the item of that name (the last one), or null.</summary>
+    public CosmeticItemButton GetStoreButton(string name)
+    {
+        CosmeticItemButton found = null;
+        foreach (var b in itemButtons)
+            if (b != null && b.linkedCosmetic != null && string.Equals(b.linkedCosmetic.name, name, StringComparison.Ordinal)) found = b;
+        return found;
+    }
+
+    public StoreCartButton GetCartItemButton(StoreCosmetic cosmetic)
+    {
+        if (cosmetic == null) return null;
+        foreach (var b in itemCartButtons)
+            if (b != null && b.linkedCosmetic != null && b.linkedCosmetic.name == cosmetic.name) return b;
+        return null;
+    }
+
+    public List<StoreCosmetic> ItemsOf(CosmeticType type) => type switch
+    {
+        CosmeticType.head => headItems,
+        CosmeticType.torso => torsoItems,
+        CosmeticType.legs => legsItems,
+        CosmeticType.feet => feetItems,
+        _ => null,
+    };
+
+    // ---------------------------------------------------------------- opening, categories, grid
+
+    public void OpenMenu(bool value)
+    {
+        if (GameManager.loadedLevel != LevelNames.Menu) LevelCurator.Instance?.LoadLevel(LevelNames.Menu);
+        CharacterSpin = value;
+        if (value)
+        {
+            menuAnimPose = "Open";
+            mainMenuPose = "Close";
+            UpdateCartItemCounter();
+            UpdateWalletCoins();
+            SelectItemCatagory("Head");
+        }
+        else
+        {
+            menuAnimPose = "Default";
+            mainMenuPose = "Default";
+            CameraToDefault?.Invoke();
+            CharacterCustomizer.Instance?.RemoveTempItems();
+            cartAnimPose = "Default";
+        }
+    }
+
+    public void SelectItemCatagory(string cosmeticName)
+    {
+        foreach (var tab in CategoryTabs)
+        {
+            if (tab == cosmeticName)
+            {
+                optionsTabColors[tab] = optionsSelectedColor;
+                optionsSelectorTab = tab;
+                LoadItems(tab switch { "Head" => CosmeticType.head, "Torso" => CosmeticType.torso, "Legs" => CosmeticType.legs, _ => CosmeticType.feet });
+            }
+            else optionsTabColors[tab] = optionsDefaultColor;
+        }
+        ClearSelectedItemButtons();
+    }
+
+    public void LoadItems(CosmeticType type)
+    {
+        if (type == loadedCosmetics) return;
+        FillGrid(type);
+    }
+
+    /// <summary>Fills the grid again from the category on show (after a cloud merge changed ownership).</summary>
+    public void RefreshLoadedItems() => FillGrid(loadedCosmetics);
+
+    private void FillGrid(CosmeticType type)
+    {
+        loadedCosmetics = type;
+        var list = ItemsOf(type);
+        if (list != null) AssignButtonValues(list);
+        if (GameManager.loadedLevel == LevelNames.Menu && string.Equals(menuAnimPose, "Open", StringComparison.OrdinalIgnoreCase))
+            CameraLookAtItem?.Invoke(type);
+        selectedCosmetic = null;
+    }
+
+    public void AssignButtonValues(List<StoreCosmetic> list)
+    {
+        for (int i = 0; i < itemButtons.Count; i++)
+        {
+            var b = itemButtons[i];
+            if (b == null) continue;
+            if (i < list.Count)
+            {
+                if (!b.gameObject.activeSelf) b.gameObject.SetActive(true);
+                b.SetupItemButton(list[i]);
+                b.EquipedItemCheck();
+            }
+            else b.gameObject.SetActive(false);
+        }
+        if (scrollMenu != null) scrollMenu.localPosition = Vector3.zero;
+    }
+
+    public void SetSelectedCosmetic(StoreCosmetic cosmetic) => selectedCosmetic = cosmetic;
+
+    /// <summary>An owned item is worn at once; another is tried on.</summary>
+    public void DisplayCurrentCosmetic()
+    {
+        var item = selectedCosmetic;
+        if (item == null) return;
+        if (item.Owned) CharacterCustomizer.Instance?.EquipItem(item);
+        else CharacterCustomizer.Instance?.PreviewStoreItem(item);
+        ParticleForSlot?.Invoke(item.type);
+    }
+
+    public void SetSelectedItemButton(CosmeticItemButton button)
+    {
+        selectedCosmeticButton = button;
+        button?.ButtonSelected(true);
+        foreach (var b in itemButtons)
+        {
+            if (b == null) continue;
+            b.EquipedItemCheck();
+            if (b.linkedCosmetic == null || button?.linkedCosmetic == null || b.linkedCosmetic.name != button.linkedCosmetic.name)
+                b.ButtonSelected(false);
+        }
+    }
+
+    public void ClearSelectedItemButtons()
+    {
+        selectedCosmeticButton = null;
+        foreach (var b in itemButtons) b?.ButtonSelected(false);
+    }
+
+    // ---------------------------------------------------------------- buying
+
+    public void BuyNow()
+    {
+        var item = selectedCosmetic;
+        if (item == null || item.Owned) return;
+        if (Wallet.playerCurrency < item.itemCost) { notEnoughAnimPose = "open"; return; }
+        Wallet.RemoveFunds(item.itemCost);
+        MarkOwned(item);
+        CharacterCustomizer.Instance?.EquipItem(item);
+        var button = GetStoreButton(item.name);
+        button?.EquipedItemCheck();
+        RemoveFromCart(item);
+        UpdateWalletCoins();
+        if (button != null) SetSelectedItemButton(button);
+        CurrencyDisplayChanged?.Invoke();
+        PurchaseSound?.Invoke();
+        PackagesTossed?.Invoke(1);
+    }
+
+    /// <summary>Buys the selected item and saves; an item already owned is refused and costs nothing.</summary>
+    public void PurchaseCurrentItem()
+    {
+        var item = selectedCosmetic;
+        if (item == null) return;
+        if (item.Owned) { buyButtonPriceText = "Owned"; return; }
+        if (Wallet.playerCurrency >= item.itemCost)
+        {
+            Wallet.RemoveFunds(item.itemCost);
+            MarkOwned(item);
+            if (selectedCosmeticButton != null) selectedCosmeticButton.priceText = "Sold";
+            SaveLoad.Save();
+            buyButtonPriceText = "Purchased";
+        }
+        else buyButtonPriceText = "Not enough cash";
+    }
+
+    private static void MarkOwned(StoreCosmetic item)
+    {
+        if (item.unlocked) return;
+        item.unlocked = true;
+        Report.Emit("unlock", ("kind", "item"), ("name", item.name));
+    }
+
+    // ---------------------------------------------------------------- cart
+
+    public void AddToCart()
+    {
+        var item = selectedCosmetic;
+        if (item != null && !item.Owned && !itemCart.Contains(item))
+        {
+            itemCart.Add(item);
+            StoreCartButton button = null;
+            if (itemCartButtons.Count < itemCart.Count)
+            {
+                var parent = cartPanel != null ? cartPanel : transform;
+                var go = cartButtonTemplate != null ? Instantiate(cartButtonTemplate, parent) : StoreCartButton.CreatePlain(parent);
+                button = go.GetComponent<StoreCartButton>() ?? go.AddComponent<StoreCartButton>();
+                itemCartButtons.Add(button);
+            }
+            else
+            {
+                button = itemCartButtons.FirstOrDefault(b => b != null && !b.gameObject.activeSelf);
+                button?.gameObject.SetActive(true);
+            }
+            button?.SetupButtonValues(item);
+        }
+        UpdateCartItemCounter();
+        UpdateCartTotal();
+    }
+
+    public void RemoveFromCart(StoreCosmetic cosmetic)
+    {
+        if (cosmetic != null) itemCart.Remove(cosmetic);
+        UpdateCartItemCounter();
+        UpdateCartTotal();
+    }
+
+    public void CartCheckout()
+    {
+        if (itemCart.Count == 0) return;
+        int total = itemCart.Sum(c => c.itemCost);
+        if (Wallet.playerCurrency < total) { notEnoughAnimPose = "open"; return; }
+        Wallet.RemoveFunds(total);
+        foreach (var b in itemCartButtons)
+            if (b != null && b.gameObject.activeSelf) b.gameObject.SetActive(false);
+        foreach (var item in itemCart)
+        {
+            MarkOwned(item);
+            GetStoreButton(item.name)?.CosmeticUnlocked(true);
+        }
+        PackagesTossed?.Invoke(itemCart.Count);
+        itemCart.Clear();
+        UpdateCartItemCounter();
+        UpdateCartTotal();
+        UpdateWalletCoins();
+        CurrencyDisplayChanged?.Invoke();
+        PurchaseSound?.Invoke();
+    }
+
+    public void SetCartItemAsSelected(StoreCosmetic item)
+    {
+        selectedCartItem = item;
+        foreach (var b in itemCartButtons) b?.ButtonSelected(false);
+        foreach (var b in itemCartButtons)
+            if (b != null && b.linkedCosmetic != null && item != null && b.linkedCosmetic.name == item.name) b.ButtonSelected(true);
+    }
+
+    public void DisplayCartCosmetic()
+    {
+        var item = selectedCartItem;
+        if (item == null) return;
+        CharacterCustomizer.Instance?.PreviewStoreItem(item);
+        ParticleForSlot?.Invoke(item.type);
+    }
+
+    public void ToggleCart() => cartAnimPose = string.Equals(cartAnimPose, "Default", StringComparison.OrdinalIgnoreCase) ? "Open" : "Default";
+
+    public void ToggleStoreZoom()
+    {
+        zoomed = !zoomed;
+        CameraZoomToggled?.Invoke();
+        zoomImg = zoomed ? zoomOut : zoomIn;
     }
 }

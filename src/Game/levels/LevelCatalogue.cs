@@ -1,0 +1,86 @@
+using System.Text.Json;
+
+namespace Somersault.Game;
+
+/// <summary>
+/// The level records as authored in content/catalogue/levels.json: the menu and tutorial records and, per
+/// location, its levels in play order. Every load makes fresh records, so unlock state never leaks between catalogues.
+/// </summary>
+public sealed class LevelCatalogue
+{
+    /// <summary>Locations that own a level array, in the catalogue's compile order.</summary>
+    public static readonly LevelLoc[] ArrayLocations =
+        { LevelLoc.Test, LevelLoc.Quick, LevelLoc.Gym, LevelLoc.Backyard, LevelLoc.Nature, LevelLoc.Rooftop, LevelLoc.Alley };
+
+    public LevelObject mainMenu;
+    public LevelObject tutorial;
+    public readonly Dictionary<LevelLoc, LevelObject[]> locations = new();
+
+    public LevelObject[] Of(LevelLoc loc) => locations.TryGetValue(loc, out var a) ? a : System.Array.Empty<LevelObject>();
+
+    /// <summary>Every record in compile order (test, quick, gym, backyard, nature, rooftop, alley).</summary>
+    public IEnumerable<LevelObject> All() => ArrayLocations.SelectMany(Of);
+
+    public static LevelCatalogue LoadDefault() => Load(CatalogueFiles.PathOf(CatalogueFiles.Levels));
+
+    /// <summary>Reads and checks a level catalogue; raises <see cref="ContentException"/> on bad data.</summary>
+    public static LevelCatalogue Load(string path)
+    {
+        var j = new CatalogueJson(path);
+        using var doc = j.Open(path);
+        var root = doc.RootElement;
+        var cat = new LevelCatalogue();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        cat.mainMenu = Record(j, j.Object(root, "menu", ""), "menu", LevelLoc.Secret, seen);
+        cat.tutorial = Record(j, j.Object(root, "tutorial", ""), "tutorial", LevelLoc.Tutorial, seen);
+        if (cat.mainMenu.constantName != LevelNames.Menu) throw j.Fail("menu.constantName", $"must be '{LevelNames.Menu}'");
+        if (cat.tutorial.constantName != LevelNames.Tutorial0) throw j.Fail("tutorial.constantName", $"must be '{LevelNames.Tutorial0}'");
+
+        var locs = j.Object(root, "locations", "");
+        foreach (var p in locs.EnumerateObject())
+        {
+            string path0 = "locations." + p.Name;
+            if (!System.Enum.TryParse<LevelLoc>(p.Name, false, out var loc) || !System.Enum.IsDefined(loc) || char.IsDigit(p.Name[0]))
+                throw j.Fail(path0, $"'{p.Name}' is not a location");
+            if (System.Array.IndexOf(ArrayLocations, loc) < 0) throw j.Fail(path0, $"the location {p.Name} has no level list");
+            if (p.Value.ValueKind != JsonValueKind.Array) throw j.Fail(path0, "expected a list");
+            var list = new List<LevelObject>();
+            int i = 0;
+            foreach (var e in p.Value.EnumerateArray())
+            {
+                list.Add(Record(j, e, $"{path0}[{i}]", loc, seen));
+                i++;
+            }
+            cat.locations[loc] = list.ToArray();
+        }
+        return cat;
+    }
+
+    private static LevelObject Record(CatalogueJson j, JsonElement e, string path, LevelLoc loc, HashSet<string> seen)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw j.Fail(path, "expected an object");
+        string constant = j.Name(e, "constantName", path);
+        if (!seen.Add(constant)) throw j.Fail(CatalogueJson.Join(path, "constantName"), $"'{constant}' is listed twice");
+        string key = j.StringOr(e, "leaderboard", path, null);
+        return new LevelObject
+        {
+            name = constant,
+            constantName = constant,
+            levelName = j.String(e, "levelName", path),
+            leaderboardID = LeaderboardFor(constant, key),
+            levelPicture = j.StringOr(e, "picture", path, null) ?? PictureLibrary.IconPrefix + loc.ToString().ToLowerInvariant(),
+            location = loc,
+        };
+    }
+
+    /// <summary>A per-level identifier in the settings wins; otherwise the location's leaderboard named by key; otherwise none.</summary>
+    private static string LeaderboardFor(string constantName, string key)
+    {
+        var settings = GamesServiceSettings.Current;
+        if (settings.levelLeaderboards.TryGetValue(constantName, out var own) && !string.IsNullOrEmpty(own)) return own;
+        if (string.IsNullOrEmpty(key)) return "";
+        if (settings.leaderboards.TryGetValue(key, out var id)) return id;
+        EngineLog.Warning($"{CatalogueFiles.Levels}: {constantName}: no leaderboard '{key}' in the games-service settings");
+        return "";
+    }
+}
