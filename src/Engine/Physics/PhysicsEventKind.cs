@@ -1,0 +1,3 @@
+namespace Somersault.Engine;
+
+internal enum PhysicsEventKind { CollisionEnter, CollisionExit, TriggerEnter, TriggerExit }
