@@ -105,6 +105,8 @@ public sealed class EventSystem : IEngineSystem
             }
             if (released)
             {
+                // a touch the system cancelled ends the press without clicking
+                if (t.phase == TouchPhase.Canceled) d.eligibleForClick = false;
                 if (IsDown(d)) Release(d, hit);
                 HandleEnterExit(d, null);
             }
@@ -115,7 +117,7 @@ public sealed class EventSystem : IEngineSystem
             }
         }
 
-        // A finger that vanished without an Ended phase is released where it was last seen.
+        // A finger that vanished without an Ended phase is released where it was last seen, without a click.
         for (int i = 0; i < pointers.Count; i++)
         {
             var d = pointers[i];
@@ -123,6 +125,7 @@ public sealed class EventSystem : IEngineSystem
             if (IsDown(d) || d.pointerEnter != null)
             {
                 d.delta = Vector2.zero;
+                d.eligibleForClick = false;
                 if (IsDown(d)) Release(d, d.pointerCurrentRaycast.gameObject);
                 HandleEnterExit(d, null);
             }

@@ -182,7 +182,12 @@ internal sealed class UiTree
         float sx = MathF.Sqrt(m.a * m.a + m.b * m.b), sy = MathF.Sqrt(m.c * m.c + m.d * m.d);
         float w = local.width * sx, h = local.height * sy;
         if (!(w > 0f) || !(h > 0f)) return;
-        if (clip.width >= 0 && (clip.width <= 0 || clip.height <= 0)) return;
+        if (clip.width >= 0)
+        {
+            // wholly masked away: the renderer need not see it
+            Rect b = m.Bounds(local);
+            if (b.xMax <= clip.xMin || b.xMin >= clip.xMax || b.yMax <= clip.yMin || b.yMin >= clip.yMax) return;
+        }
         float rot = m.determinant >= 0 ? MathF.Atan2(m.b, m.a) : MathF.Atan2(-m.c, m.d);
         var item = new UiDrawItem
         {
