@@ -36,7 +36,6 @@ public class GooglePlay : Component
         signedIn = false;
         cloudDataState = CloudDataState.none;
         Service = null;
-        CloudDataApplied = null;
     }
 
     /// <summary>The stand-in service as the command line and settings configure it.</summary>
@@ -168,12 +167,16 @@ public class GooglePlay : Component
         RefreshInterfaces();
     }
 
-    /// <summary>Raised after a cloud merge was applied to the live state, for the menus that show it to refresh.</summary>
+    /// <summary>Raised after a cloud merge was applied to the live state, for other menus that show it (the store's item grid) to refresh.</summary>
     public static event System.Action CloudDataApplied;
 
     private static void RefreshInterfaces()
     {
-        try { CloudDataApplied?.Invoke(); }
+        try
+        {
+            ActionAdmin.Instance?.RefreshActionUI();
+            CloudDataApplied?.Invoke();
+        }
         catch (Exception e) { EngineLog.Error("refreshing the menus after a cloud merge failed: " + e.Message); }
     }
 

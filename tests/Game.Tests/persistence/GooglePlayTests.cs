@@ -68,9 +68,14 @@ public sealed class GooglePlayTests : PersistenceFixture
         Wallet.AddFunds(200);
         PutCloud(CloudGraph(1000, 1, "red_cap"));
         int refreshed = 0;
-        GooglePlay.CloudDataApplied += () => refreshed++;
-        gp.SignIn();
-        Frames();
+        System.Action count = () => refreshed++;
+        GooglePlay.CloudDataApplied += count;
+        try
+        {
+            gp.SignIn();
+            Frames();
+        }
+        finally { GooglePlay.CloudDataApplied -= count; }
         Assert.Equal(900, Wallet.playerCurrency);
         Assert.Equal(1000, Wallet.totalCurrencyEarned);
         Assert.True(Item("red_cap").unlocked);
