@@ -159,7 +159,7 @@ public class ItemStore : Component
 
     public void OpenMenu(bool value)
     {
-        if (GameManager.loadedLevel != LevelNames.Menu) LevelCurator.Instance?.LoadLevel(LevelNames.Menu);
+        if (SceneManager.GetActiveScene().name != LevelNames.Menu) LevelCurator.Instance?.LoadLevel(LevelNames.Menu);
         CharacterSpin = value;
         if (value)
         {
@@ -208,7 +208,7 @@ public class ItemStore : Component
         loadedCosmetics = type;
         var list = ItemsOf(type);
         if (list != null) AssignButtonValues(list);
-        if (GameManager.loadedLevel == LevelNames.Menu && string.Equals(menuAnimPose, "Open", StringComparison.OrdinalIgnoreCase))
+        if (SceneManager.GetActiveScene().name == LevelNames.Menu && string.Equals(menuAnimPose, "Open", StringComparison.OrdinalIgnoreCase))
             CameraLookAtItem?.Invoke(type);
         selectedCosmetic = null;
     }

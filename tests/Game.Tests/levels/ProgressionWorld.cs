@@ -9,11 +9,15 @@ namespace Somersault.Game.Tests.levels;
 /// </summary>
 public sealed class ProgressionWorld : IDisposable
 {
-    public readonly string dataDir = Path.Combine(Path.GetTempPath(), "somersault-progress-" + Guid.NewGuid().ToString("N"));
+    public readonly string dataDir;
+    private readonly bool ownsDataDir;
     public GameObject host;
 
-    public ProgressionWorld()
+    /// <summary>A fresh process; with a folder, a restart over that earlier install's data.</summary>
+    public ProgressionWorld(string existingDataDir = null)
     {
+        ownsDataDir = existingDataDir == null;
+        dataDir = existingDataDir ?? Path.Combine(Path.GetTempPath(), "somersault-progress-" + Guid.NewGuid().ToString("N"));
         World.Reset();
         Report.Reset();
         Report.Capture();
@@ -79,6 +83,6 @@ public sealed class ProgressionWorld : IDisposable
         ClearStatics();
         Preferences.Reset();
         Report.Reset();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        if (ownsDataDir) try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 }

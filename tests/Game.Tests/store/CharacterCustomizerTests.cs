@@ -1,0 +1,145 @@
+using Somersault.Game;
+using Somersault.Game.Tests.levels;
+
+namespace Somersault.Game.Tests.store;
+
+public class CharacterCustomizerTests : IDisposable
+{
+    private readonly StoreFixture f = new();
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void AFreshInstallWearsTheDefaultOfEverySlot()
+    {
+        f.EnterScene("level_a");
+        var c = f.customizer;
+        Assert.Equal(new[] { "cap", "suit", "shorts", "shoes" },
+            new[] { c.spawnedHeadItem, c.spawnedTorsoItem, c.spawnedLegsItem, c.spawnedFeetItem }.Select(m => m.name));
+        Assert.Same(f["cap"], c.equipHeadItem); // the default is worn as the equipped item
+        Assert.Equal(4, c.itemRenderers.Count);
+    }
+
+    [Fact]
+    public void ModelBonesMoveUnderTheCharactersBonesAtZeroOffsetWithTheSuffix()
+    {
+        f.EnterScene("level_a");
+        var head = f.bones["Head"].Children.Single(t => t.name == "Head_cust");
+        Assert.Equal(Vector3.zero, head.localPosition);
+        Assert.Equal(f.bones["Head"].position, head.position);
+        Assert.Equal(1, f.Attached("Foot.L"));
+        Assert.Equal(1, f.Attached("Foot.R"));
+        // The model itself stays under the item parent; its renderer still draws on the moved bone.
+        var model = f.customizer.spawnedHeadItem;
+        Assert.Same(CharacterCustomizerHelper.Instance.customParent.transform, model.transform.parent);
+        Assert.Same(head, model.GetComponent<SkinnedMeshRenderer>().bones[0]);
+    }
+
+    [Fact]
+    public void EquippingTheSameHeadTwiceLeavesOneModel()
+    {
+        f.EnterScene("level_a");
+        f["hat50"].unlocked = true;
+        f.customizer.EquipItem(f["hat50"]);
+        f.customizer.EquipItem(f["hat50"]);
+        Assert.Single(CharacterCustomizerHelper.Instance.customParent.transform.Children, t => t.name.StartsWith("hat50"));
+        Assert.Equal(4, CharacterCustomizerHelper.Instance.customParent.transform.childCount); // one model per slot
+        Assert.Equal(1, f.Attached("Head"));
+    }
+
+    [Fact]
+    public void ANotOwnedTryOnIsTakenOffWhenTheStoreClosesAndThePreferenceStays()
+    {
+        f.EnterScene(LevelNames.Menu);
+        Preferences.SetString(SaveLoad.EquipHeadKey, "cap");
+        f.customizer.LoadCosmetics();
+        f.customizer.EquipSavedCosmetics();
+        f.store.OpenMenu(true);
+        f.Button("hat80").ButtonPressed();
+        Assert.Equal("hat80", f.customizer.spawnedHeadItem.name);
+
+        f.store.OpenMenu(false);
+        Assert.Equal("cap", f.customizer.spawnedHeadItem.name);
+        Assert.Equal("cap", Preferences.GetString(SaveLoad.EquipHeadKey));
+        Assert.Same(f["hat80"], f.customizer.storeHeadItem); // the try-on record is kept
+        Assert.Equal(1, f.Attached("Head"));
+    }
+
+    [Fact]
+    public void ATryOnBoughtThroughTheCartStaysOnAndIsStoredWhenTheStoreCloses()
+    {
+        Wallet.SetCurrencyAmount(100);
+        f.EnterScene(LevelNames.Menu);
+        f.store.OpenMenu(true);
+        f.Button("hat80").ButtonPressed();
+        f.store.AddToCart();
+        f.store.CartCheckout();
+        Assert.Same(f["cap"], f.customizer.equipHeadItem); // the checkout does not put it on by itself
+
+        f.store.OpenMenu(false);
+        Assert.Same(f["hat80"], f.customizer.equipHeadItem);
+        Assert.Equal("hat80", f.customizer.spawnedHeadItem.name);
+        Assert.Equal("hat80", Preferences.GetString(SaveLoad.EquipHeadKey));
+    }
+
+    [Fact]
+    public void TheWornSetComesBackInEveryLevelAndAfterARestart()
+    {
+        Wallet.SetCurrencyAmount(100);
+        f.EnterScene(LevelNames.Menu);
+        f.store.OpenMenu(true);
+        f.store.SelectItemCatagory("Feet");
+        f.Button("boots").ButtonPressed();
+        f.store.BuyNow();
+        f.store.OpenMenu(false);
+        SaveLoad.Save();
+
+        f.EnterScene("level_a");
+        Assert.Equal("boots", f.customizer.spawnedFeetItem.name);
+        f.EnterScene("level_b");
+        Assert.Equal("boots", f.customizer.spawnedFeetItem.name);
+        Assert.Equal(1, f.Attached("Foot.L"));
+
+        // A new process over the same install: fresh world, statics, preferences and wallet.
+        using var again = new StoreFixture(f.w.dataDir);
+        again.EnterScene("level_a");
+        Assert.Same(again["boots"], CharacterCustomizer.Instance.equipFeetItem);
+        Assert.Equal("boots", CharacterCustomizer.Instance.spawnedFeetItem.name);
+        Assert.Equal(60, Wallet.playerCurrency);
+    }
+
+    [Fact]
+    public void AStoredNameThatIsUnknownOrNotOwnedIsIgnored()
+    {
+        Preferences.SetString(SaveLoad.EquipHeadKey, "hat80"); // not owned
+        Preferences.SetString(SaveLoad.EquipFeetKey, "sandals"); // not in the catalogue
+        f.EnterScene("level_a");
+        Assert.Equal("cap", f.customizer.spawnedHeadItem.name);
+        Assert.Equal("shoes", f.customizer.spawnedFeetItem.name);
+    }
+
+    [Fact]
+    public void HidingTheItemsHidesTheFaceTooAndShowingBringsBothBack()
+    {
+        f.EnterScene("level_a");
+        bool face = true;
+        CharacterCustomizer.FaceRendererSwitch = on => face = on;
+        f.customizer.SetItemRenderersActive(false);
+        Assert.False(face);
+        Assert.All(f.customizer.itemRenderers, r => Assert.False(r.enabled));
+        f.customizer.SetItemRenderersActive(true);
+        Assert.True(face);
+        Assert.All(f.customizer.itemRenderers, r => Assert.True(r.enabled));
+    }
+
+    [Fact]
+    public void ItemsWithoutASlotAreIgnored()
+    {
+        f.EnterScene("level_a");
+        var gloves = StoreFixture.MakeItem("gloves", 0, CosmeticType.hands, "Hand.L");
+        f.customizer.EquipItem(gloves);
+        f.customizer.PreviewStoreItem(gloves);
+        Assert.Null(f.customizer.GetEquipItem(CosmeticType.hands));
+        Assert.Null(f.customizer.GetDefaultItem(CosmeticType.none));
+        Assert.Equal(4, CharacterCustomizerHelper.Instance.customParent.transform.childCount);
+    }
+}
