@@ -72,7 +72,7 @@ public sealed class GameHost
 
         if (!UseDataFolder(out string problem)) return Fail(ExitCode.BadArguments, problem);
 
-        if (options.dumpSave) return SaveDumpCommand.Run(Application.persistentDataPath, output, error);
+        if (options.dumpSave) return SaveDump.Run(Application.persistentDataPath, output, error);
 
         if (options.listLevels) return BootAndListLevels();
 

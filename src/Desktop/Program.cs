@@ -27,5 +27,6 @@ public static class Program
     }
 
     // Kept out of line so that the headless path never loads a Raylib type.
-    private static IHostWindow DefaultWindow() => null;
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static IHostWindow DefaultWindow() => new RaylibHost();
 }

@@ -79,31 +79,34 @@ public class DebugLevel : Component
 
     private void BuildBar(Vector3 position)
     {
+        // The bar runs along z, across the play plane, as a thin static capsule.
         var barObject = Child("Bar", transform);
         barObject.tag = "Bar";
         barObject.layer = BarLayer;
         barObject.transform.position = position;
-        // The bar runs along z, across the play plane; a cylinder is 2 tall along its local y.
-        barObject.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
         barObject.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = PrimitiveMesh.Cylinder;
+            r.meshRotation = Quaternion.Euler(90f, 0f, 0f);
             r.meshScale = new Vector3(0.06f, 1.2f, 0.06f);
             r.material = new Material(new Color(0.85f, 0.85f, 0.9f));
         });
+        barObject.AddComponent<CapsuleCollider>(c => { c.direction = 2; c.radius = 0.03f; c.height = 2.4f; });
         bar = barObject.transform;
 
+        // The proximity zone a reaching hand enters before it touches the bar.
         var close = Child("BarClose", bar);
         close.tag = "BarClose";
         close.layer = BarLayer;
         close.transform.localPosition = Vector3.zero;
+        close.AddComponent<CapsuleCollider>(c => { c.isTrigger = true; c.direction = 2; c.radius = 0.7f; c.height = 3.8f; });
         barClose = close.transform;
 
-        foreach (float x in new[] { -1.2f, 1.2f })
+        foreach (float z in new[] { -1.2f, 1.2f })
         {
             // Uprights at the bar's ends, drawn only: they stand off the play plane.
             var post = Child("Upright", transform);
-            post.transform.position = new Vector3(position.x, position.y / 2f, x * 1.0f);
+            post.transform.position = new Vector3(position.x, position.y / 2f, z);
             post.AddComponent<MeshRenderer>(r =>
             {
                 r.mesh = PrimitiveMesh.Cylinder;
@@ -116,6 +119,7 @@ public class DebugLevel : Component
     private void BuildPlatform(Vector3 position)
     {
         platform = Block("Moving Platform", transform, position, new Vector3(3f, 0.3f, 3f), SlopeLayer, new Color(0.85f, 0.75f, 0.3f));
+        platform.gameObject.AddComponent<Rigidbody>(b => { b.isKinematic = true; b.useGravity = false; });
         platform.gameObject.AddComponent<PlatformMover>(m =>
         {
             m.travel = new Vector3(0f, 1.8f, 0f);
@@ -136,7 +140,7 @@ public class DebugLevel : Component
                 float x = basePosition.x + (i - (rows - row - 1) / 2f) * (size + 0.02f);
                 float y = basePosition.y + size / 2f + row * (size + 0.01f);
                 var box = Block($"Box {row}-{i}", stack, new Vector3(x, y, 0f), new Vector3(size, size, size), PropLayer, new Color(0.75f, 0.55f, 0.3f));
-                box.gameObject.tag = "Untagged";
+                box.gameObject.AddComponent<Rigidbody>(b => b.mass = 2f);
             }
         }
     }
@@ -159,6 +163,7 @@ public class DebugLevel : Component
             r.meshScale = size;
             r.material = new Material(color);
         });
+        g.AddComponent<BoxCollider>(c => c.size = size);
         return g.transform;
     }
 }

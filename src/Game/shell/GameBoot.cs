@@ -29,7 +29,10 @@ public static class GameBoot
     /// <summary>Opens the first scene at once; the manager's start-up then requests the next scene.</summary>
     public static void Start()
     {
+        // Process-wide state starts as in a fresh process, so runs in one process do not leak into each other.
         GameManager.ForgetInstance();
+        SaveLoad.ResetState();
+        Wallet.Reset();
         SceneManager.LoadScene(FirstScene);
     }
 

@@ -95,6 +95,7 @@ public class GameManager : Component
     private void RunStartup()
     {
         ItemStore.Instance?.CompileCosmeticArrays();
+        SaveLoad.Load();
         LevelCurator.Instance?.UnlockStartingLevels();
 
         if (Debugger.skipTutorial || GameOptions.Current.skipTutorial) MarkTutorialComplete();
@@ -127,11 +128,11 @@ public class GameManager : Component
 
     private static void CountLaunch()
     {
-        const string key = "timesLaunched";
+        const string key = SaveLoad.TimesLaunchedKey;
         Preferences.SetInt(key, Preferences.HasKey(key) ? Preferences.GetInt(key) + 1 : 0);
     }
 
-    private static void SaveGame() { }
+    private static void SaveGame() => SaveLoad.Save();
 
     /// <summary>Forgets the published instance so a fresh world can create its own manager.</summary>
     internal static void ForgetInstance() { Instance = null; loadedLevel = null; }

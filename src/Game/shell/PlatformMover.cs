@@ -1,6 +1,9 @@
 namespace Somersault.Game;
 
-/// <summary>Moves its object back and forth along a fixed offset, smoothly, in scaled time.</summary>
+/// <summary>
+/// Moves its object back and forth along a fixed offset, easing at the ends, in physics steps. A kinematic
+/// body is moved through the physics so that whatever rides on it is carried along.
+/// </summary>
 public class PlatformMover : Component
 {
     public Vector3 travel = new(0f, 2f, 0f);
@@ -8,8 +11,13 @@ public class PlatformMover : Component
 
     [RuntimeState] private Vector3 origin;
     [RuntimeState] private float phase;
+    [RuntimeState] private Rigidbody body;
 
-    protected override void Awake() => origin = transform.position;
+    protected override void Awake()
+    {
+        origin = transform.position;
+        body = GetComponent<Rigidbody>();
+    }
 
     protected override void FixedUpdate()
     {
@@ -17,6 +25,8 @@ public class PlatformMover : Component
         phase += Time.deltaTime / period;
         phase -= MathF.Floor(phase);
         float s = 0.5f - 0.5f * MathF.Cos(phase * 2f * MathF.PI);
-        transform.position = origin + travel * s;
+        Vector3 target = origin + travel * s;
+        if (body != null && body.isKinematic) body.MovePosition(target);
+        else transform.position = target;
     }
 }

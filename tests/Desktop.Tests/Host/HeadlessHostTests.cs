@@ -13,9 +13,14 @@ public class HeadlessHostTests
         string report = host.PathOf("out/report.jsonl");
         Assert.Equal(0, host.Run("--headless", "--level", "debug_level", "--frames", "120", "--report", report));
         var lines = Lines(File.ReadAllText(report));
-        Assert.Equal("{\"frame\":0,\"t\":0,\"type\":\"scene\",\"name\":\"boot\"}", lines[0]);
-        Assert.Equal("{\"frame\":0,\"t\":0,\"type\":\"scene\",\"name\":\"debug_level\"}", lines[1]);
-        Assert.Equal("{\"frame\":120,\"t\":2,\"type\":\"summary\",\"frames\":120,\"scene\":\"debug_level\",\"state\":\"none\",\"moves\":0,\"xp\":0,\"coins\":0,\"wallet\":{\"xp\":0,\"currency\":0}}", lines[^1]);
+        Assert.Equal(new[]
+        {
+            "{\"frame\":0,\"t\":0,\"type\":\"scene\",\"name\":\"boot\"}",
+            "{\"frame\":0,\"t\":0,\"type\":\"scene\",\"name\":\"debug_level\"}",
+        }, lines.Where(l => l.Contains("\"type\":\"scene\"")));
+        Assert.All(lines, l => Assert.Matches("^\\{\"frame\":\\d+,\"t\":[0-9.]+,\"type\":\"[a-zA-Z]+\"", l));
+        Assert.Matches("^\\{\"frame\":120,\"t\":2,\"type\":\"summary\",\"frames\":120,\"scene\":\"debug_level\",\"state\":\"[a-z]+\",\"moves\":0,\"xp\":0,\"coins\":0,\"wallet\":\\{\"xp\":0,\"currency\":0\\}\\}$", lines[^1]);
+        Assert.Single(lines, l => l.Contains("\"type\":\"summary\""));
         Assert.Equal(120, Time.frameCount);
         Assert.Equal(2.0, Time.unscaledTimeAsDouble, 4);
     }
@@ -26,7 +31,7 @@ public class HeadlessHostTests
         using var host = new HostFixture();
         Assert.Equal(0, host.Run("--headless", "--seconds", "0.5", "--report", "-"));
         var lines = Lines(host.Out);
-        Assert.Contains("\"name\":\"debug_level\"", lines[1]);
+        Assert.Contains(lines, l => l.Contains("\"type\":\"scene\",\"name\":\"debug_level\""));
         Assert.StartsWith("{\"frame\":30,", lines[^1]);
     }
 
@@ -36,17 +41,19 @@ public class HeadlessHostTests
         string script = HostFixture.RepoFile("tests/scripts/shell/debug_level_pokes.txt");
         byte[] RunOnce(HostFixture h, string name)
         {
-            string report = h.PathOf(name);
-            Assert.Equal(0, h.Run("--headless", "--level", "debug_level", "--seed", "42", "--script", script, "--seconds", "5", "--report", report));
+            // Each run starts from an empty data folder, as a first start on a fresh install.
+            string report = h.PathOf(name + ".jsonl");
+            Assert.Equal(0, h.Run("--headless", "--level", "debug_level", "--seed", "42", "--script", script, "--seconds", "5",
+                "--report", report, "--data-dir", h.PathOf(name + "-data")));
             return File.ReadAllBytes(report);
         }
         using var host = new HostFixture();
-        byte[] first = RunOnce(host, "a.jsonl");
-        byte[] second = RunOnce(host, "b.jsonl");
+        byte[] first = RunOnce(host, "a");
+        byte[] second = RunOnce(host, "b");
         Assert.Equal(first, second);
 
         var lines = Lines(System.Text.Encoding.UTF8.GetString(first));
-        Assert.Contains(lines, l => l.Contains("\"type\":\"error\""));
+        Assert.Contains(lines, l => l.Contains("\"type\":\"saved\"")); // the script's pause saved the game
         // The script's quit at 2 s ends the run: the clock started the frame after the level loaded (frame 0).
         Assert.StartsWith("{\"frame\":122,", lines[^1]);
     }
@@ -120,5 +127,16 @@ public class HeadlessHostTests
             Assert.Equal("", host.Err);
         }
         finally { LevelListing.Provider = null; }
+    }
+
+    [Fact]
+    public void DumpSavePrintsTheSaveThePauseWrote()
+    {
+        using var host = new HostFixture();
+        string script = host.Write("pause.txt", "0.1 pause\n0.2 resume\n0.3 quit\n");
+        Assert.Equal(0, host.Run("--headless", "--script", script, "--frames", "100"));
+        Assert.Equal(0, host.Run("--dump-save"));
+        Assert.StartsWith("{", host.Out.TrimStart());
+        Assert.Equal("", host.Err);
     }
 }

@@ -148,9 +148,13 @@ public class GameManagerTests : IDisposable
             Debugger.debugging = true;
             World.Current.SendApplicationPause(false);
             Assert.DoesNotContain("Pausing the game..", lines);
+            Report.Capture();
             World.Current.SendApplicationPause(true);
             World.Current.SendApplicationPause(true);
             Assert.Equal(2, lines.Count(l => l == "Pausing the game.."));
+            // Every pause writes the save file; resuming writes nothing.
+            Assert.Equal(2, Report.Captured.Count(l => l.Contains("\"type\":\"saved\"")));
+            Assert.True(File.Exists(Path.Combine(dataDir, SaveLoad.SaveFileName)));
         }
         finally { EngineLog.Sink = sink; Debugger.ResetSwitches(); }
     }
