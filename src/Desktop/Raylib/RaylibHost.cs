@@ -51,7 +51,7 @@ public sealed class RaylibHost : IHostWindow
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(width, height, title);
             if (!Raylib.IsWindowReady())
             {

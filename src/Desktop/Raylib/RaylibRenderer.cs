@@ -23,9 +23,11 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
     private readonly RaylibMeshes meshes;
     private readonly RaylibTextures textures;
     private readonly RaylibUi ui;
-    private Shader shader;
+    private Shader shader, batchShader;
     private RMaterial material;
+    private readonly RaylibBatch batch;
     private int locUvOffset, locUvScale, locLightDir, locLightColor, locAmbient, locUnlit;
+    private int batchLightDir, batchLightColor, batchAmbient;
 
     private readonly List<(Renderer r, float depth)> transparent = new(64);
     private readonly Comparison<(Renderer r, float depth)> backToFront = (a, b) => b.depth.CompareTo(a.depth);
@@ -36,6 +38,7 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
     /// <summary>Milliseconds spent issuing the last frame's drawing (not waiting for the display).</summary>
     public double LastDrawMilliseconds { get; private set; }
     public int LastDrawCalls { get; private set; }
+    public int LastBatchedDrawCalls => batch.DrawCalls;
 
     public RaylibRenderer()
     {
@@ -51,6 +54,12 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
         locAmbient = Raylib.GetShaderLocation(shader, "ambient");
         locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+        batchShader = Raylib.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.BatchFragment);
+        batchLightDir = Raylib.GetShaderLocation(batchShader, "lightDir");
+        batchLightColor = Raylib.GetShaderLocation(batchShader, "lightColor");
+        batchAmbient = Raylib.GetShaderLocation(batchShader, "ambient");
+        batch = new RaylibBatch(batchShader, textures.White);
+        if (!batch.Ready) EngineLog.Warning("Batched drawing is unavailable; drawing every primitive on its own");
     }
 
     public RaylibUi Ui => ui;
@@ -107,6 +116,7 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         Rlgl.SetCullFace(CullFront);
 
         SetLight();
+        batch.Begin();
         transparent.Clear();
         var list = RenderRegistry.Renderers;
         for (int i = 0; i < list.Count; i++)
@@ -120,6 +130,7 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
             }
             DrawRenderer(r, alpha);
         }
+        batch.Flush();
         if (transparent.Count > 1) transparent.Sort(backToFront);
         for (int i = 0; i < transparent.Count; i++) DrawRenderer(transparent[i].r, alpha);
         transparent.Clear();
@@ -153,6 +164,9 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         Raylib.SetShaderValue(shader, locLightDir, &d, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locLightColor, &c, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locAmbient, &a, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(batchShader, batchLightDir, &d, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(batchShader, batchLightColor, &c, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(batchShader, batchAmbient, &a, ShaderUniformDataType.Vec3);
     }
 
     private void DrawRenderer(Renderer r, float alpha)
@@ -162,7 +176,7 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         {
             if (!meshes.TryGet(mr.mesh, out var mesh)) return;
             RenderPose.Of(mr.transform, alpha, out var pos, out var rot);
-            DrawMesh(mesh, mat, mat.color, pos, rot, mr.transform.lossyScale, mr.meshOffset, mr.meshRotation, mr.meshScale);
+            DrawMesh(mesh, mat, mat.color, pos, rot, mr.transform.lossyScale, mr.meshOffset, mr.meshRotation, mr.meshScale, mr.mesh);
         }
         else if (r is SkinnedMeshRenderer sr)
         {
@@ -176,7 +190,7 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
                 var bone = bones[p.bone];
                 if (bone == null || !bone.gameObject.activeInHierarchy || !meshes.TryGet(p.mesh, out var mesh)) continue;
                 RenderPose.Of(bone, alpha, out var pos, out var rot);
-                DrawMesh(mesh, mat, p.ownColor ? p.color : mat.color, pos, rot, bone.lossyScale, p.offset, p.rotation, p.scale);
+                DrawMesh(mesh, mat, p.ownColor ? p.color : mat.color, pos, rot, bone.lossyScale, p.offset, p.rotation, p.scale, p.mesh);
             }
         }
     }
@@ -184,13 +198,16 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
     private static readonly Material Fallback = new();
 
     private void DrawMesh(Mesh mesh, Material mat, Color color, Vector3 pos, Quaternion rot, Vector3 scale,
-                          Vector3 offset, Quaternion meshRot, Vector3 meshScale)
+                          Vector3 offset, Quaternion meshRot, Vector3 meshScale, PrimitiveMesh kind = PrimitiveMesh.None)
     {
         // Columns of the linear part: rot · S(scale) · meshRot · S(meshScale); translation pos + rot · (scale ⊙ offset).
         Vector3 cx = rot * Vector3.Scale(scale, meshRot * new Vector3(meshScale.x, 0, 0));
         Vector3 cy = rot * Vector3.Scale(scale, meshRot * new Vector3(0, meshScale.y, 0));
         Vector3 cz = rot * Vector3.Scale(scale, meshRot * new Vector3(0, 0, meshScale.z));
         Vector3 tr = pos + rot * Vector3.Scale(scale, offset);
+        if (kind != PrimitiveMesh.None && batch.Ready && mat.texture == null && color.a >= 0.999f
+            && batch.Add(kind, cx, cy, cz, tr, color, mat.unlit))
+            return;
         var m = new Num.Matrix4x4(
             cx.x, cy.x, cz.x, tr.x,
             cx.y, cy.y, cz.y, tr.y,
@@ -249,11 +266,15 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
                 Rlgl.EnableDepthMask();
                 Rlgl.EnableBackfaceCulling();
                 if (meshes.TryGet(PrimitiveMesh.Box, out var box))
+                {
+                    batch.Begin();
                     foreach (ref readonly var p in ps.particles)
                     {
                         float size = ps.SizeOf(p);
-                        DrawMesh(box, Fallback, ps.ColorOf(p), ps.WorldPosition(p), Quaternion.identity, Vector3.one, Vector3.zero, Quaternion.identity, new Vector3(size, size, size));
+                        DrawMesh(box, Fallback, ps.ColorOf(p), ps.WorldPosition(p), Quaternion.identity, Vector3.one, Vector3.zero, Quaternion.identity, new Vector3(size, size, size), PrimitiveMesh.Box);
                     }
+                    batch.Flush();
+                }
                 Rlgl.DisableBackfaceCulling();
                 Rlgl.DisableDepthMask();
                 continue;
@@ -320,6 +341,8 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
     public void Dispose()
     {
         ui.Dispose();
+        batch.Dispose();
+        Raylib.UnloadShader(batchShader);
         textures.Dispose();
         meshes.Dispose();
         Raylib.UnloadShader(shader);

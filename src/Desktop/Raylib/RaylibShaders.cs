@@ -43,4 +43,36 @@ void main()
     finalColor = c;
 }
 ";
+
+    /// <summary>The batch shader: world-space vertices with their own colours; a zero normal means unlit.</summary>
+    public const string BatchVertex = @"#version 330
+in vec3 vertexPosition;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec3 fragNormal;
+out vec4 fragColor;
+void main()
+{
+    fragNormal = vertexNormal;
+    fragColor = vertexColor;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+";
+
+    public const string BatchFragment = @"#version 330
+in vec3 fragNormal;
+in vec4 fragColor;
+uniform vec3 lightDir;
+uniform vec3 lightColor;
+uniform vec3 ambient;
+out vec4 finalColor;
+void main()
+{
+    float len = length(fragNormal);
+    vec3 light = vec3(1.0);
+    if (len > 0.5) light = ambient + lightColor * max(dot(fragNormal / len, -lightDir), 0.0);
+    finalColor = vec4(fragColor.rgb * light, fragColor.a);
+}
+";
 }
