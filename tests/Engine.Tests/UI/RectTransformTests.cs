@@ -115,4 +115,25 @@ public class RectTransformTests
         Assert.Same(bar.gameObject, UiSystem.RaycastTop(new Vector2(640, 450)));
         Assert.Null(UiSystem.RaycastTop(new Vector2(720, 360)));
     }
+
+    [Fact]
+    public void Copies_keep_their_anchored_place_in_a_new_parent_and_a_world_reparent_keeps_the_screen_place()
+    {
+        var ui = new UiFixture();
+        var panel = UiFixture.Node("panel", ui.root, UiFixture.Centre, UiFixture.Centre, new(100, 0), new(400, 300));
+        var template = UiNode.CreateTemplate("tile");
+        template.anchorMin = template.anchorMax = template.pivot = new Vector2(0, 1);
+        template.sizeDelta = new Vector2(80, 40);
+        template.anchoredPosition = new Vector2(50, -50);
+
+        var copy = (RectTransform)EngineObject.Instantiate(template.gameObject, panel).transform;
+        ui.Frame();
+        Assert.Equal(new Vector2(50, -50), copy.anchoredPosition);
+        UiFixture.AssertRect(new Rect(540 + 50, 510 - 50 - 40, 80, 40), copy.GetScreenRect());
+
+        Rect before = copy.GetScreenRect();
+        copy.SetParent(ui.root, true);
+        ui.Frame();
+        UiFixture.AssertRect(before, copy.GetScreenRect());
+    }
 }
