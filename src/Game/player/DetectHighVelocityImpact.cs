@@ -1,0 +1,50 @@
+namespace Somersault.Game;
+
+/// <summary>
+/// Watches one limb: a contact with level geometry or a bar faster than its threshold knocks the character
+/// over, any hazard contact does so at once, and any geometry contact stops the flip spin.
+/// </summary>
+public class DetectHighVelocityImpact : Component
+{
+    public bool touchingSomething { get; set; }
+    /// <summary>Set by contacts with walkable geometry (normal within 45° of up), so a turn can abort on them.</summary>
+    public bool touchGround { get; set; }
+    /// <summary>Set by contacts with other level geometry.</summary>
+    public bool touchObstacle { get; set; }
+    public bool exceedVel { get; set; }
+    public bool touchLava { get; set; }
+    public float maxVel;
+    public float barCrashVel;
+    public Rigidbody body;
+    public FlipController2 cont;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.gameObject;
+        if (other == null) return;
+        float s = collision.relativeVelocity.magnitude;
+        int layer = other.layer;
+        if (layer == 8 || layer == 9 || layer == 14)
+        {
+            bool onBar = cont != null && cont.barMech != null && cont.barMech.onBar;
+            float threshold = onBar ? barCrashVel : maxVel;
+            if (s > threshold)
+            {
+                exceedVel = true;
+                // The level camera takes the nudge (0.02 × this limb's velocity) once it is present.
+            }
+            touchingSomething = true;
+            if (collision.contactCount > 0 && Vector3.Angle(collision.GetContact(0).normal, Vector3.up) < 45f) touchGround = true;
+            else touchObstacle = true;
+        }
+        if (layer == 12 && s > barCrashVel) exceedVel = true;
+        if (layer == 13) touchLava = true;
+    }
+
+    public void ClearValues()
+    {
+        touchingSomething = touchGround = touchObstacle = exceedVel = touchLava = false;
+    }
+
+    public void ResetGroundFlag() => touchGround = false;
+}

@@ -1,0 +1,608 @@
+using System.Collections;
+
+namespace Somersault.Game;
+
+/// <summary>
+/// The gymnast's brain: a state machine over an active ragdoll. Every frame it checks ground, balance,
+/// impacts and bars; every physics step it applies the forces that keep the body up, in the level's plane
+/// and facing its way, spin it in a flip and calm it after one.
+/// </summary>
+public class FlipController2 : Component
+{
+    public static readonly Vector3 leftYRot = new(0f, -90f, 0f);
+    public static readonly Vector3 rightYRot = new(0f, 90f, 0f);
+    public static readonly Vector3 footRayOffset = new(0f, 0.04f, 0f);
+
+    [RuntimeState] private FlipState stateValue;
+    /// <summary>The current state; every change is reported.</summary>
+    public FlipState state
+    {
+        get => stateValue;
+        set
+        {
+            if (stateValue == value) return;
+            var from = stateValue;
+            stateValue = value;
+            Report.Emit("state", ("from", from.ToString()), ("to", value.ToString()));
+        }
+    }
+    public ObstacleState obsState;
+    public Direction flipDir;
+    public Action action;
+    public bool cancelRotation;
+    public bool grounded;
+    public bool balanced;
+    public bool reset;
+    public float footRayDist;
+    public float footRayRadius;
+    public float footDownForce;
+    public float torsoStandHeight;
+    public float torsoCrouchHeight;
+    public float jumpVel;
+    public float jumpStablizer;
+    public float landDamping;
+    public float frontFlipForce;
+    public float backFlipForce;
+    public float balanceForce;
+    public float balanceDamping;
+    public float balanceDist;
+    public float swingForce;
+    public float swingVelCap;
+    public float maxImpactVel;
+    public float maxBarImpactVel;
+    public Curve GroundForceCurve;
+    public Vector3 balancePos;
+    public Vector3 lastGroundedPos { get; private set; }
+    public LayerMask footMask;
+    public RaycastHit groundInfo;
+    public Transform footRayOriginL, footRayOriginR;
+    public Transform animTrans;
+    public Transform groundPosRot;
+    public Transform leanRot;
+    public Rigidbody torso, footL, footR;
+    public GameObject shadowTemplate;
+    public GameObject shadow;
+    public JointMaster jm;
+    public BarMechanics barMech;
+    public FlipAnimationController anim;
+    public FlipCounter tracker;
+    public List<Rigidbody> impactLimbs = new();
+    public FlipMobileInput input;
+    public List<DetectHighVelocityImpact> impacts = new();
+    public bool groundTouch;
+    public float elapsed;
+    public float easingTime = 0.65f;
+    public Vector3 zHoldPos;
+
+    /// <summary>Where a respawn puts the character while no level run provides a respawn point.</summary>
+    public Vector3 respawnLoc;
+    /// <summary>The depth of the level's play plane.</summary>
+    public float startZ;
+
+    [RuntimeState] private Routine timeDip;
+
+    protected override void Awake()
+    {
+        tracker = GetComponent<FlipCounter>();
+        anim = GetComponent<FlipAnimationController>();
+        jm = GetComponent<JointMaster>();
+        barMech = GetComponent<BarMechanics>();
+        input = GetComponent<FlipMobileInput>();
+        if (shadowTemplate != null && torso != null)
+            shadow = Instantiate(shadowTemplate, torso.transform.position + new Vector3(0f, 0.6f, 0f), Quaternion.Euler(90f, 0f, 0f));
+    }
+
+    protected override void Start()
+    {
+        stateValue = FlipState.stand;
+        Report.Emit("state", ("from", FlipState.none.ToString()), ("to", FlipState.stand.ToString()));
+        reset = false;
+        flipDir = Direction.front;
+        action = Action.tuck;
+        grounded = true;
+        balanced = true;
+        footRayDist = 0.18f;
+        footRayRadius = 0.05f;
+        footDownForce = 13f;
+        torsoStandHeight = 0.73f;
+        torsoCrouchHeight = 0.46f;
+        jumpVel = 10.9f;
+        jumpStablizer = 10f;
+        landDamping = -1f;
+        frontFlipForce = 20f;
+        backFlipForce = 20f;
+        balanceForce = 98f;
+        balanceDamping = -24f;
+        balanceDist = 2f;
+        swingForce = 28f;
+        swingVelCap = 3f;
+        maxImpactVel = 2.6f;
+        maxBarImpactVel = 5f;
+        balancePos = Vector3.zero;
+
+        groundPosRot = new GameObject("Ground-Position").transform;
+        groundPosRot.position = FeetCenterOfMass();
+        groundPosRot.rotation = Quaternion.Euler(rightYRot);
+        leanRot = new GameObject("Lean-Rotation").transform;
+        leanRot.position = FeetCenterOfMass();
+        leanRot.rotation = Quaternion.identity;
+        SetBalanceHeight(torsoStandHeight);
+
+        impacts.Clear();
+        foreach (var limb in impactLimbs)
+        {
+            if (limb == null) continue;
+            var d = limb.gameObject.AddComponent<DetectHighVelocityImpact>(x => { x.body = limb; x.cont = this; });
+            impacts.Add(d);
+        }
+        foreach (var d in impacts) { d.maxVel = maxImpactVel; d.barCrashVel = maxBarImpactVel; }
+
+        if (jm != null) jm.DeactivateRagdoll(JointMasterState.FollowAnim);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (groundPosRot != null) Destroy(groundPosRot.gameObject);
+        if (leanRot != null) Destroy(leanRot.gameObject);
+        if (shadow != null) Destroy(shadow);
+        if (timeDip != null && Time.timeScale < 1f) Time.timeScale = 1f;
+    }
+
+    // ---------------- every frame ----------------
+
+    protected override void Update()
+    {
+        UpdateShadow();
+        if (reset) return;
+        CalculateBalancePos();
+        if (state == FlipState.stand) balanced = Vector3.Distance(torso.position, balancePos) < balanceDist;
+        GroundCheck();
+        EvaluateState();
+        MonitorImpacts();
+        BarInteraction();
+    }
+
+    private void UpdateShadow()
+    {
+        if (shadow == null) return;
+        bool hide = reset || state == FlipState.ragdoll;
+        if (shadow.activeSelf && hide) shadow.SetActive(false);
+        else if (!shadow.activeSelf && !hide) shadow.SetActive(true);
+        shadow.transform.position = (torso.position + FeetCenterOfMass()) * 0.5f + new Vector3(0f, 0.6f, 0f);
+    }
+
+    private void EvaluateState()
+    {
+        if (state == FlipState.ragdoll) return;
+        if (grounded && !balanced) RagdollCharacter("unbalanced");
+        if (state == FlipState.squat && !grounded) RagdollCharacter("ground-lost");
+    }
+
+    private void GroundCheck()
+    {
+        if (obsState == ObstacleState.bar || state == FlipState.ragdoll || state == FlipState.flip) return;
+        bool hit = Physics.SphereCast(footRayOriginL.position + footRayOffset, footRayRadius, -footL.transform.forward, out groundInfo, footRayDist, footMask)
+            || Physics.SphereCast(footRayOriginR.position + footRayOffset, footRayRadius, -footR.transform.forward, out groundInfo, footRayDist, footMask);
+        if (!hit)
+        {
+            grounded = false;
+            groundTouch = false;
+            return;
+        }
+        if (!groundTouch)
+        {
+            groundTouch = true;
+            // Landing particles belong to the particle system, which plays them at groundInfo.point.
+            var col = groundInfo.collider;
+            footDownForce = col != null && (col.CompareTag("Crashmat") || col.CompareTag("Bar")) ? 1.6f : 13f;
+        }
+        if (grounded || state == FlipState.ragdoll) return;
+        if (Vector3.Angle(groundInfo.normal, Vector3.up) >= 70f) return;
+
+        grounded = true;
+        input?.ResetLeanRot();
+        leanRot.rotation = Quaternion.identity;
+        FindFootPos();
+        if (groundInfo.collider != null && groundInfo.collider.CompareTag("Lava")) RagdollCharacter("hazard");
+        if (state == FlipState.jump || state == FlipState.land)
+        {
+            state = FlipState.stand;
+            anim?.SetState(0f);
+            anim?.EnsureStandingState();
+            if (balanced) ReportLanding();
+        }
+    }
+
+    /// <summary>The moment a jump counts as landed: the tracker books it and the report records it.</summary>
+    private void ReportLanding()
+    {
+        int rotations = tracker != null ? tracker.rotations : 0;
+        float airTime = tracker != null ? tracker.airTime : 0f;
+        int xp = 10 * (rotations + (int)MathF.Round(airTime, MidpointRounding.ToEven));
+        bool inZone = FeetInZone();
+        tracker?.Landed();
+        Report.Emit("landed", ("rotations", rotations), ("airTime", airTime), ("xp", xp), ("inZone", inZone));
+    }
+
+    private void MonitorImpacts()
+    {
+        if (state == FlipState.ragdoll)
+        {
+            bool fast = torso.velocity.magnitude > 0.9f && !GetWallClose(torso.velocity, 0.5f);
+            anim?.SetBlend("ragdollPose", fast ? 1f : 0f);
+            return;
+        }
+        foreach (var d in impacts)
+        {
+            if (d == null) continue;
+            if (d.touchLava) RagdollCharacter("hazard");
+            if (d.exceedVel) RagdollCharacter("impact");
+            cancelRotation = d.touchingSomething;
+            d.ClearValues();
+        }
+    }
+
+    private void BarInteraction()
+    {
+        if (barMech == null) return;
+        if (state == FlipState.ragdoll && obsState == ObstacleState.bar)
+        {
+            obsState = ObstacleState.none;
+            barMech.ReleaseBar();
+            return;
+        }
+        if (barMech.onBar && obsState != ObstacleState.bar)
+        {
+            anim?.PlayAction();
+            obsState = ObstacleState.bar;
+            jm?.SetDrag(0.075f);
+            // The level run counts the grab as a move once it is present.
+        }
+        else if (!barMech.onBar && obsState == ObstacleState.bar)
+        {
+            obsState = ObstacleState.none;
+            jm?.SetDrag(0f);
+        }
+    }
+
+    // ---------------- every physics step ----------------
+
+    protected override void FixedUpdate()
+    {
+        if (reset) return;
+        ApplyGroundForce();
+        KeepBalance();
+        MaintainZPosition();
+        FaceDirection();
+        ApplyTorsoRotation();
+        StablizeJump();
+        ApplyBarMomentum();
+        ApplyLandDamping();
+    }
+
+    public void SetBalanceHeight(float offset) => balancePos = groundPosRot.position + leanRot.up * offset;
+
+    public void CalculateBalancePos()
+    {
+        if (!grounded) return;
+        if (state == FlipState.squat) SetBalanceHeight(torsoCrouchHeight);
+        else if (state == FlipState.stand) SetBalanceHeight(torsoStandHeight);
+    }
+
+    private void ApplyGroundForce()
+    {
+        if (!grounded) { elapsed = 0f; return; }
+        if (elapsed < 1f) elapsed += 1f / easingTime * Time.fixedDeltaTime;
+        if (state != FlipState.stand && state != FlipState.squat) return;
+        float groundY = groundPosRot.position.y;
+        if (footL.position.y < groundY || footR.position.y < groundY) return;
+        float press = GroundForceCurve != null ? GroundForceCurve.Evaluate(elapsed) : 1f;
+        Vector3 dv = Vector3.down * (press * footDownForce);
+        footL.AddForce(dv, ForceMode.VelocityChange);
+        footR.AddForce(dv, ForceMode.VelocityChange);
+    }
+
+    private void KeepBalance()
+    {
+        if (!balanced || !grounded || (state != FlipState.stand && state != FlipState.squat)) return;
+        PullMath.PullForce(torso, balancePos, balanceForce, balanceDamping, ForceMode.Acceleration);
+    }
+
+    private void MaintainZPosition()
+    {
+        if (state == FlipState.ragdoll) return;
+        Vector3 p = torso.position;
+        zHoldPos = new Vector3(p.x, p.y, startZ);
+        PullMath.PullForce(torso, zHoldPos, 100f, -3f, ForceMode.Force);
+    }
+
+    private void FaceDirection()
+    {
+        float strength;
+        if (barMech != null && barMech.onBar) strength = 10f;
+        else if (jm != null && jm.masterState == JointMasterState.FollowAnim) strength = 20f;
+        else return;
+        PullMath.PullTorqueLR(torso, groundPosRot.right, strength, 6f, ForceMode.Acceleration);
+    }
+
+    private void ApplyTorsoRotation()
+    {
+        if (state != FlipState.flip || (barMech != null && barMech.onBar) || cancelRotation) return;
+        Vector3 up = torso.transform.up;
+        if (flipDir == Direction.back) PullMath.PullTorqueFB(torso, up, backFlipForce, 1f, ForceMode.Impulse);
+        else PullMath.PullTorqueFB(torso, -up, frontFlipForce, 1f, ForceMode.Impulse);
+    }
+
+    private void StablizeJump()
+    {
+        if (state != FlipState.jump || (barMech != null && barMech.onBar) || jm == null) return;
+        Steady(jm.ragRootBody);
+        var bodies = jm.ragdollBodies;
+        for (int i = 0; i < bodies.Count; i++) Steady(bodies[i]);
+    }
+
+    private void Steady(Rigidbody rb)
+    {
+        if (rb == null) return;
+        Vector3 w = rb.angularVelocity;
+        if (w.sqrMagnitude < 1e-12f) return;
+        rb.AddTorque(-w.normalized * jumpStablizer, ForceMode.Force);
+    }
+
+    private void ApplyBarMomentum()
+    {
+        if (barMech == null || !barMech.onBar || barMech.barObject == null || input == null || !input.ActionPressed) return;
+        Vector3 v = torso.velocity;
+        if (v.magnitude >= swingVelCap) return;
+        Vector3 c = Vector3.Cross(torso.transform.forward, barMech.barObject.transform.up);
+        if (MathF.Abs(c.y) > 0.8f) torso.AddForce(v.normalized * swingForce, ForceMode.Acceleration);
+    }
+
+    private void ApplyLandDamping()
+    {
+        if (state != FlipState.land || (barMech != null && barMech.onBar) || jm == null) return;
+        var bodies = jm.ragdollBodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb == null) continue;
+            rb.angularVelocity = -rb.angularVelocity.normalized * landDamping;
+        }
+    }
+
+    // ---------------- commands ----------------
+
+    public void Jump()
+    {
+        torso.velocity = leanRot.up * jumpVel;
+        float lean = leanRot.eulerAngles.z;
+        if (lean > 180f) lean -= 360f;
+        Report.Emit("jump", ("lean", lean));
+        // Jump particles and sound come from their systems once present.
+    }
+
+    public void ReleaseBar() => barMech?.ReleaseBar();
+
+    public void ToggleFlipDirection()
+    {
+        flipDir = flipDir == Direction.front ? Direction.back : Direction.front;
+    }
+
+    public void RagdollCharacter() => RagdollCharacter("impact");
+
+    /// <summary>Throws the character limp; the cause goes into the report.</summary>
+    public void RagdollCharacter(string cause)
+    {
+        if (state == FlipState.ragdoll) return;
+        state = FlipState.ragdoll;
+        Report.Emit("ragdoll", ("cause", cause));
+        anim?.SetBool("ragdoll", true);
+        jm?.ActivateRagdoll(0.09f, 1f);
+        if (tracker != null) { tracker.rotations = 0; tracker.airTime = 0f; }
+        timeDip = StartRoutine(TimeDip(0.8f));
+    }
+
+    private IEnumerator TimeDip(float dipAmount)
+    {
+        Time.timeScale = 0.08f;
+        float counter = 0f;
+        while (true)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            counter += Time.unscaledDeltaTime;
+            if (counter > dipAmount || state != FlipState.ragdoll) break;
+        }
+        Time.timeScale = 1f;
+        timeDip = null;
+    }
+
+    public void ResetPlayer()
+    {
+        if (reset || (barMech != null && barMech.onBar)) return;
+        StartRoutine(ResetPlayerProcess());
+    }
+
+    public void HardResetPlayer() => StartRoutine(ResetPlayerProcess());
+
+    private IEnumerator ResetPlayerProcess()
+    {
+        float timer = 2f;
+        reset = true;
+        input?.EnableInput(false, false);
+        jm?.SetCollisions(false);
+        state = FlipState.stand;
+
+        SetAnimPos(respawnLoc);
+        groundPosRot.position = jm != null && jm.animRoot != null ? jm.animRoot.position : respawnLoc;
+        leanRot.rotation = Quaternion.identity;
+        SetBalanceHeight(torsoStandHeight);
+        input?.ResetLeanRot();
+        barMech?.ReleaseBar();
+
+        if (jm != null && jm.ragRend != null) jm.ragRend.enabled = false;
+        anim?.SetState(0f);
+        anim?.SetBool("ragdoll", false);
+        anim?.PlayAnimation(FlipAnimationController.stand);
+        var face = FaceAnimation.Instance;
+        if (face != null && face.faceRend != null) face.faceRend.enabled = false;
+
+        jm?.DeactivateRagdoll(JointMasterState.FollowComplete);
+
+        while (true)
+        {
+            if (jm == null || DistanceToAnimation() < 0.2f) break;
+            timer -= Time.unscaledDeltaTime;
+            if (timer <= 0f) break;
+            yield return WaitForFixedUpdate.Instance;
+        }
+
+        FindFootPos();
+        ResetImpacts();
+        jm?.DeactivateRagdoll(JointMasterState.FollowAnim);
+        jm?.SetCollisions(true);
+        if (jm != null && jm.ragRend != null) jm.ragRend.enabled = true;
+        if (face != null && face.faceRend != null) face.faceRend.enabled = true;
+        input?.EnableInput(true, false);
+        reset = false;
+        Report.Emit("respawn");
+    }
+
+    private float DistanceToAnimation()
+    {
+        float sum = 0f;
+        var bodies = jm.ragdollBodies;
+        var targets = jm.animTargets;
+        int n = Math.Min(bodies.Count, targets.Count);
+        for (int i = 0; i < n; i++)
+            if (bodies[i] != null && targets[i] != null) sum += Vector3.Distance(bodies[i].position, targets[i].position);
+        return sum;
+    }
+
+    public void CharacterTurn()
+    {
+        if (reset || state == FlipState.ragdoll || state == FlipState.squat) return;
+        if (!grounded) { ToggleFaceDirection(); return; }
+        if ((barMech == null || !barMech.onBar) && state != FlipState.jump && state != FlipState.flip)
+            StartRoutine(TurnCharaterProcess());
+    }
+
+    private void ToggleFaceDirection()
+    {
+        ToggleGroundRotation();
+        SetAnimRot(GetGroundRot());
+    }
+
+    private void ToggleGroundRotation()
+    {
+        bool right = Quaternion.Angle(groundPosRot.rotation, Quaternion.Euler(rightYRot)) < 0.5f;
+        groundPosRot.rotation = Quaternion.Euler(right ? leftYRot : rightYRot);
+    }
+
+    private IEnumerator TurnCharaterProcess()
+    {
+        reset = true;
+        input?.EnableInput(false, false);
+        anim?.SetBlend("idle", 1f);
+        input?.ResetLeanRot();
+        leanRot.rotation = Quaternion.identity;
+
+        SetAnimPos(groundPosRot.position + new Vector3(0f, 0.08f, 0f));
+        ToggleGroundRotation();
+        jm?.DeactivateRagdoll(JointMasterState.FollowComplete);
+
+        while (Vector3.Angle(torso.transform.forward, groundPosRot.forward) > 20f)
+        {
+            var e = GetAnimRot();
+            SetAnimRot(new Vector3(e.x, e.y + 10f, e.z));
+            yield return WaitForFixedUpdate.Instance;
+            if (Colliding())
+            {
+                reset = false;
+                anim?.SetBlend("idle", 0f);
+                input?.EnableInput(true, false);
+                RagdollCharacter("impact");
+                yield break;
+            }
+        }
+
+        SetAnimRot(GetGroundRot());
+        if (jm != null)
+        {
+            jm.masterState = JointMasterState.FollowAnim;
+            jm.DeactivateRagdoll(JointMasterState.FollowAnim);
+        }
+        SetAnimPos(groundPosRot.position + new Vector3(0.3f, 0.3f, 0.3f));
+        anim?.SetBlend("idle", 0f);
+        input?.EnableInput(true, false);
+        reset = false;
+    }
+
+    // ---------------- queries ----------------
+
+    public void SetFlipState(FlipState s) => state = s;
+    public void SetObstacleState(ObstacleState s) => obsState = s;
+
+    public bool FeetInZone() => FootInZone(footRayOriginL) && FootInZone(footRayOriginR);
+
+    private bool FootInZone(Transform origin)
+    {
+        if (origin == null) return false;
+        var hits = Physics.SphereCastAll(origin.position + footRayOffset, footRayRadius, -origin.forward, footRayDist, Physics.AllLayers);
+        foreach (var h in hits) if (h.collider != null && h.collider.CompareTag("LandingZone")) return true;
+        return false;
+    }
+
+    public Vector3 FeetCenterOfMass() => (footRayOriginL.position + footRayOriginR.position) * 0.5f;
+
+    public bool GetWallClose(Vector3 direction, float distance)
+        => direction.sqrMagnitude > 1e-12f && Physics.Raycast(torso.position, direction.normalized, distance, footMask);
+
+    public bool Colliding()
+    {
+        foreach (var d in impacts) if (d != null && (d.touchGround || d.touchObstacle)) return true;
+        return false;
+    }
+
+    public void ResetImpacts()
+    {
+        foreach (var d in impacts) d?.ClearValues();
+    }
+
+    public void FindFootPos()
+    {
+        if (Physics.SphereCast(FeetCenterOfMass() + footRayOffset, 0.05f, Vector3.down, out var hit, 10f, footMask))
+        {
+            groundPosRot.position = hit.point;
+            lastGroundedPos = hit.point;
+        }
+    }
+
+    public void SetGroundPos(Vector3 p) => groundPosRot.position = p;
+    public Vector3 GetGroundPos() => groundPosRot.position;
+    public void SetGroundRot(Vector3 euler) => groundPosRot.rotation = Quaternion.Euler(euler);
+    public Vector3 GetGroundRot() => groundPosRot.eulerAngles;
+    public void SetLeanRot(Vector3 euler) => leanRot.rotation = Quaternion.Euler(euler);
+    public Vector3 GetLeanRot() => leanRot.eulerAngles;
+
+    private Transform AnimRoot => jm != null ? jm.animRoot : null;
+    public void SetAnimPos(Vector3 p) { if (AnimRoot != null) AnimRoot.position = p; }
+    public void SetAnimRot(Vector3 euler) { if (AnimRoot != null) AnimRoot.rotation = Quaternion.Euler(euler); }
+    public Vector3 GetAnimRot() => AnimRoot != null ? AnimRoot.eulerAngles : Vector3.zero;
+    public void SetAnimPosRot(Vector3 p, Vector3 euler) { SetAnimPos(p); SetAnimRot(euler); }
+
+    public Vector3 GetLastGroundedPos() => lastGroundedPos;
+    public void SetLastGroundedPos(Vector3 p) => lastGroundedPos = p;
+
+    public void Muscleup()
+    {
+        if (obsState != ObstacleState.bar || input == null || !input.ActionPressed) return;
+        if (!GetWallClose(torso.transform.forward, 1f)) return;
+        torso.AddForce(torso.transform.up * 8f, ForceMode.Acceleration);
+        if (Physics.Raycast(torso.position, Vector3.down, out var hit, 1.5f, footMask) && Vector3.Angle(hit.normal, Vector3.up) == 0f)
+        {
+            groundPosRot.position = hit.point;
+            SetBalanceHeight(torsoCrouchHeight);
+            barMech.ReleaseBar();
+        }
+    }
+}

@@ -1,0 +1,177 @@
+namespace Somersault.Game;
+
+/// <summary>
+/// Turns the player's buttons into controller commands: the action button squats, jumps, flips and opens
+/// for the landing; a slide during the squat leans the jump; the other buttons release a bar, turn,
+/// switch the flip direction and respawn. The keyboard drives the same commands on the desktop.
+/// </summary>
+public class FlipMobileInput : Component
+{
+    public Action cachedType;
+    public bool allowInput { get; private set; }
+    public bool onBar;
+    public const float maxLeanAngle = 45.0f;
+    public float leanSense;
+    public Vector3 leanRot;
+    public ButtonInput input;
+    public ButtonInput release;
+    public ButtonInput changeDir;
+    public ButtonInput flipDir;
+    public ButtonInput reset;
+    public FlipController2 cont;
+    public ActionAdmin action;
+    public float touchElapsed;
+
+    /// <summary>The action button is held (on screen or by the space bar).</summary>
+    public bool ActionPressed => (input != null && input.pressed) || keyHeld;
+    [RuntimeState] private bool keyHeld;
+    [RuntimeState] private bool wired;
+
+    protected override void Awake()
+    {
+        leanSense = 15f;
+        leanRot = Vector3.zero;
+    }
+
+    protected override void Start()
+    {
+        EnableInput(true, false);
+        cont = GetComponent<FlipController2>();
+        action = ActionAdmin.Instance;
+        if (input == null && release == null && changeDir == null && flipDir == null && reset == null)
+            TakePanelButtons();
+        Wire();
+    }
+
+    /// <summary>Takes the on-screen panel's buttons when the trick administration supplied none.</summary>
+    private void TakePanelButtons()
+    {
+        var p = PlayerControls.Current;
+        if (p == null) return;
+        input = p.action;
+        release = p.release;
+        changeDir = p.turn;
+        flipDir = p.flipDir;
+        reset = p.reset;
+    }
+
+    private void Wire()
+    {
+        if (wired) return;
+        wired = true;
+        if (input != null) { input.onPress += () => OnActionButtonDown(false); input.onLift += () => OnActionButtonUp(false); }
+        else Debugger.LogError("The INPUT button was missing. Thats kinda important.");
+        if (release != null) release.onPress += () => cont?.ReleaseBar();
+        else Debugger.LogError("The RELEASE BAR button was missing.");
+        if (changeDir != null) changeDir.onPress += () => cont?.CharacterTurn();
+        else Debugger.LogError("The CHANGE DIRECTION button was missing.");
+        if (flipDir != null) flipDir.onPress += () => cont?.ToggleFlipDirection();
+        else Debugger.LogError("The FLIP DIRECTION button was missing.");
+        if (reset != null) reset.onPress += ResetCharacter;
+        else Debugger.LogError("The RESET button was missing.");
+    }
+
+    public void EnableInput(bool value, bool tutorialOverride)
+    {
+        if (TutorialComplete() || tutorialOverride) allowInput = value;
+    }
+
+    // The tutorial's completion flag joins here once the tutorial runs; until then play is always open.
+    private static bool TutorialComplete() => true;
+
+    public void OnActionButtonDown(bool inputOverride)
+    {
+        if (!allowInput && !inputOverride) return;
+        if (cont == null) return;
+        switch (cont.state)
+        {
+            case FlipState.ragdoll:
+                ResetCharacter();
+                break;
+            case FlipState.stand:
+                cont.state = FlipState.squat;
+                cont.anim?.SetState(1f);
+                break;
+            case FlipState.jump:
+            case FlipState.land:
+                cont.state = FlipState.flip;
+                cont.anim?.SetState(3f);
+                cont.anim?.PlayAction();
+                break;
+        }
+    }
+
+    public void OnActionButtonUp(bool inputOverride)
+    {
+        if (!allowInput && !inputOverride) return;
+        if (cont == null) return;
+        if (cont.state == FlipState.flip)
+        {
+            cont.state = FlipState.land;
+            cont.anim?.SetState(4f);
+            cont.anim?.PlayLandAnim();
+        }
+        else if (cont.state == FlipState.squat)
+        {
+            cont.state = FlipState.jump;
+            cont.Jump();
+            cont.anim?.SetState(2f);
+        }
+    }
+
+    /// <summary>Asks for a respawn; the level run does it when present, else the controller directly.</summary>
+    public void ResetCharacter() => cont?.ResetPlayer();
+
+    public void ResetLeanRot() => leanRot = Vector3.zero;
+
+    protected override void Update()
+    {
+        if (cont == null) return;
+        ProcessInput();
+        if (cont.barMech != null && cont.barMech.onBar != onBar) onBar = cont.barMech.onBar;
+        TouchInput();
+        AutoBarSwing();
+    }
+
+    private void TouchInput()
+    {
+        if (!allowInput || !ActionPressed) return;
+        if (cont.state != FlipState.squat) return;
+        if (Input.touchCount == 1)
+        {
+            var t = Input.GetTouch(0);
+            if (t.fingerId == 0 && leanRot.z >= -45f && leanRot.z <= 45f)
+                leanRot.z = cont.GetLeanRot().z - t.deltaPosition.x * leanSense * Time.deltaTime;
+        }
+        if (leanRot.z > 180f) leanRot.z -= 360f;
+        if (leanRot.z > 45f) leanRot.z = 44.7f;
+        else if (leanRot.z < -45f) leanRot.z = -44.7f;
+        cont.SetLeanRot(leanRot);
+    }
+
+    private void AutoBarSwing()
+    {
+        if (!onBar || cont.barMech == null || cont.barMech.barObject == null) return;
+        if (ActionPressed)
+        {
+            if (touchElapsed < 0.8f) { touchElapsed += Time.deltaTime; return; }
+            Vector3 c = Vector3.Cross(cont.torso.transform.forward, cont.barMech.barObject.transform.up);
+            if (MathF.Abs(c.x) < 0.2f) return;
+            Vector3 local = cont.torso.transform.InverseTransformDirection(cont.torso.velocity);
+            if (local.z < 0f) { cont.anim?.SetAction(Action.barSwingBack); touchElapsed = 0f; }
+            if (local.z > 0f) { cont.anim?.SetAction(Action.barSwingForward); touchElapsed = 0f; }
+        }
+        else if (touchElapsed > 0f) touchElapsed = 0f;
+    }
+
+    /// <summary>Keyboard play: space is the action button; E releases, T turns, F switches the flip direction, R respawns.</summary>
+    public void ProcessInput()
+    {
+        if (Input.GetKeyDown(KeyCode.Space)) { keyHeld = true; OnActionButtonDown(false); }
+        if (Input.GetKeyUp(KeyCode.Space)) { keyHeld = false; OnActionButtonUp(false); }
+        if (Input.GetKeyDown(KeyCode.E)) cont.ReleaseBar();
+        if (Input.GetKeyDown(KeyCode.T)) cont.CharacterTurn();
+        if (Input.GetKeyDown(KeyCode.F)) cont.ToggleFlipDirection();
+        if (Input.GetKeyDown(KeyCode.R)) ResetCharacter();
+    }
+}

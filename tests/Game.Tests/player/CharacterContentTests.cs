@@ -1,0 +1,106 @@
+using System.Text.Json.Nodes;
+using Somersault.Game;
+
+namespace Somersault.Game.Tests.Player;
+
+public class CharacterContentTests
+{
+    private static string RigText() => File.ReadAllText(CharacterContent.PathOf(CharacterRigLoader.FileName));
+    private static string AnimText() => File.ReadAllText(CharacterContent.PathOf(CharacterAnimationLoader.FileName));
+
+    [Fact]
+    public void ShippedRigAndAnimationLoad()
+    {
+        var rig = CharacterRigLoader.Load();
+        Assert.Equal("Hips", rig.root);
+        Assert.Equal(rig.bones.Count, rig.HierarchyOrder().Count);
+        Assert.All(rig.impactLimbs, n => Assert.NotNull(rig.Find(n)));
+        var controller = CharacterAnimationLoader.Load(rig);
+        foreach (var p in new[] { "state", "action", "land", "idle", "ragdollPose", "ragdoll" })
+            Assert.NotNull(controller.FindParameter(p));
+        Assert.NotNull(controller.layers[0].stateMachine.FindState(FlipAnimationController.stand));
+    }
+
+    public static TheoryData<string, string, string> BadRigs() => new()
+    {
+        { "bones[1].parent", "bones/1/parent", "\"Nope\"" },
+        { "bones[0].mass", "bones/0/mass", "0" },
+        { "bones[1].limits", "bones/1/limits", "null" },
+        { "bones[2].collider.type", "bones/2/collider/type", "\"cone\"" },
+        { "bones[0].position", "bones/0/position", "[0, 1]" },
+        { "bones[3].name", "bones/3/name", "\"Chest\"" },
+        { "torso", "torso", "\"Tail\"" },
+        { "impactLimbs[0]", "impactLimbs/0", "\"Wing\"" },
+        { "groundForceCurve", "groundForceCurve", "[[0.2, 0], [1, 1]]" },
+        { "bones[0].color", "bones/0/color", "\"plaid\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRigs))]
+    public void BadRigNamesTheField(string field, string pointer, string json)
+    {
+        var text = Edit(RigText(), pointer, json);
+        var e = Assert.Throws<ContentException>(() => CharacterRigLoader.Parse("rig.json", text));
+        Assert.Equal("rig.json", e.File);
+        Assert.Equal(field, e.Field);
+    }
+
+    [Fact]
+    public void BrokenJsonNamesTheLine()
+    {
+        var e = Assert.Throws<ContentException>(() => CharacterRigLoader.Parse("rig.json", "{\n \"bones\": [\n"));
+        Assert.StartsWith("line", e.Field);
+    }
+
+    public static TheoryData<string, string, string> BadAnimations() => new()
+    {
+        { "poses.Tuck.Tail", "poses/Tuck/Tail", "[0, 0, 0]" },
+        { "poses.Tuck.Chest", "poses/Tuck/Chest", "[0, 0]" },
+        { "states[1].pose", "states/1/pose", "\"Nap\"" },
+        { "states[0].blend", "states/0/blend", "\"ragdoll\"" },
+        { "transitions[0].to", "transitions/0/to", "\"Nowhere\"" },
+        { "transitions[1].when[1]", "transitions/1/when/1", "[\"speed\", \"equals\", 0]" },
+        { "parameters[0].type", "parameters/0/type", "\"vector\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadAnimations))]
+    public void BadAnimationNamesTheField(string field, string pointer, string json)
+    {
+        var rig = CharacterRigLoader.Load();
+        var text = Edit(AnimText(), pointer, json);
+        var e = Assert.Throws<ContentException>(() => CharacterAnimationLoader.Parse("animation.json", text, rig));
+        Assert.Equal(field, e.Field);
+    }
+
+    [Fact]
+    public void PosesTurnBonesFromTheBindPose()
+    {
+        var rig = CharacterRigLoader.Load();
+        var controller = CharacterAnimationLoader.Load(rig);
+        var crouch = (AnimationClip)controller.layers[0].stateMachine.FindState(FlipAnimationController.crouch).motion;
+        // A knee bent by 110° about the bone's own x axis, and the foot keeps its bind turn under its pose.
+        var knee = crouch.Bone("Shin.L").SampleRotation(0f);
+        Assert.True(Quaternion.Angle(knee, Quaternion.Euler(110f, 0f, 0f)) < 0.01f);
+        var foot = crouch.Bone("Foot.L").SampleRotation(0f);
+        Assert.True(Quaternion.Angle(foot, Quaternion.Euler(-90f, 0f, 0f) * Quaternion.Euler(-45f, 0f, 0f)) < 0.01f);
+        // Bones a pose leaves out hold their bind rotation rather than the previous pose's.
+        Assert.True(crouch.HasBone("Hips"));
+    }
+
+    /// <summary>Replaces the value at a JSON pointer ("a/0/b"); a null value removes the key.</summary>
+    private static string Edit(string text, string pointer, string json)
+    {
+        var root = JsonNode.Parse(text, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+        var parts = pointer.Split('/');
+        JsonNode node = root;
+        for (int i = 0; i < parts.Length - 1; i++)
+            node = int.TryParse(parts[i], out int k) && node is JsonArray a ? a[k] : node[parts[i]];
+        string last = parts[^1];
+        var value = json == "null" ? null : JsonNode.Parse(json);
+        if (node is JsonArray arr && int.TryParse(last, out int idx)) arr[idx] = value;
+        else if (value == null) node.AsObject().Remove(last);
+        else node[last] = value;
+        return root.ToJsonString();
+    }
+}

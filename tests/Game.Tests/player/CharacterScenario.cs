@@ -1,0 +1,88 @@
+using System.Text.Json;
+using Somersault.Game;
+
+namespace Somersault.Game.Tests.Player;
+
+/// <summary>
+/// Plays an input script on the sandbox level in-process, the way the headless host does: frames of
+/// exactly 1/60 s, the script's clock starting on the frame after the level is up, the report captured.
+/// </summary>
+internal sealed class CharacterScenario
+{
+    public const float Step = 1f / 60f;
+    public readonly List<JsonElement> events = new();
+    public FlipController2 player;
+    private ScriptPlayer script;
+    private bool levelUp, beginNext;
+
+    public static string ScriptPath(string name)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            string p = Path.Combine(d.FullName, "tests", "scripts", "character", name);
+            if (File.Exists(p)) return p;
+        }
+        throw new FileNotFoundException("script not found: " + name);
+    }
+
+    /// <summary>Boots the game into the sandbox with the given script text (null: no input).</summary>
+    public static CharacterScenario Start(string scriptText = null, string fileName = "inline.txt")
+    {
+        var s = new CharacterScenario();
+        World.Reset();
+        Report.Reset();
+        Report.Capture();
+        Time.timeScale = 1f;
+        Rng.Seed(1);
+        GameOptions.Current = new GameOptions { level = DebugLevel.SceneName, headless = true, skipTutorial = true };
+        Application.isHeadless = true;
+        FlipAnimationController.fallbackAction = Action.tuck;
+        if (scriptText != null)
+        {
+            Assert.True(InputScript.TryParse(scriptText, fileName, out var parsed, out string error), error);
+            s.script = new ScriptPlayer(parsed);
+            Input.AddInjector(s.script);
+        }
+        World.Current.SceneLoaded += (scene, _) =>
+        {
+            if (scene.name == DebugLevel.SceneName && !s.levelUp) { s.levelUp = true; s.beginNext = true; }
+        };
+        GameBoot.RegisterScenes();
+        GameBoot.Start();
+        return s;
+    }
+
+    public static CharacterScenario FromFile(string name) => Start(File.ReadAllText(ScriptPath(name)), name);
+
+    /// <summary>Runs frames until the script's clock reaches the time (unscaled seconds after the level is up).</summary>
+    public CharacterScenario RunFor(double seconds)
+    {
+        int guard = 0;
+        while (!levelUp || script == null || script.Elapsed < seconds - 1e-9)
+        {
+            Frame();
+            if (levelUp && script == null && ++guard > (int)(seconds * 60) + 2) break;
+            if (++guard > 200000) throw new TimeoutException();
+        }
+        return this;
+    }
+
+    public void Frame()
+    {
+        World.Current.Frame(Step);
+        if (beginNext) { beginNext = false; script?.Begin(); player = PlayerSpawner.Current; }
+        Collect();
+    }
+
+    private int read;
+    private void Collect()
+    {
+        var lines = Report.Captured;
+        for (; read < lines.Count; read++) events.Add(JsonDocument.Parse(lines[read]).RootElement.Clone());
+    }
+
+    public IEnumerable<JsonElement> OfType(string type) => events.Where(e => e.GetProperty("type").GetString() == type);
+
+    /// <summary>The sequence of states entered, in order.</summary>
+    public List<string> States() => OfType("state").Select(e => e.GetProperty("to").GetString()).ToList();
+}
