@@ -70,7 +70,7 @@ public abstract class Collider : Component
         Quaternion inv = Quaternion.Inverse(r);
         var lo = PhysicsMath.J(inv * (ray.origin - c));
         var ld = PhysicsMath.J(inv * ray.direction);
-        if (!js.LocalRayCast(ref lo, ref ld, out var n, out float lambda) || lambda > maxDistance) return false;
+        if (!js.LocalRayCast(in lo, in ld, out var n, out float lambda) || lambda > maxDistance) return false;
         hit.distance = lambda;
         hit.point = ray.origin + ray.direction * lambda;
         hit.normal = (r * PhysicsMath.V(n)).normalized;

@@ -175,7 +175,7 @@ public static class Physics
         if (!Begin(layerMask, queryTriggerInteraction, out var sys)) return Array.Empty<RaycastHit>();
         candidates.Clear(); hitScratch.Clear();
         var o = PhysicsMath.J(origin); var d = PhysicsMath.J(dir);
-        sys.world.DynamicTree.Query(candidates, ref o, ref d);
+        sys.world.DynamicTree.Query(candidates, in o, in d);
         foreach (var p in candidates)
         {
             if (!Accept(p) || p is not ColliderShape s) continue;
@@ -255,7 +255,7 @@ public static class Physics
         var lo = Vector3.Min(origin, end) - new Vector3(radius, radius, radius);
         var hi = Vector3.Max(origin, end) + new Vector3(radius, radius, radius);
         var box = new JBoundingBox(PhysicsMath.J(lo), PhysicsMath.J(hi));
-        sys.world.DynamicTree.Query(candidates, ref box);
+        sys.world.DynamicTree.Query(candidates, in box);
         var sphere = SupportPrimitives.CreateSphere(radius);
         var o = PhysicsMath.J(origin); var d = PhysicsMath.J(dir);
         var ident = JQuaternion.Identity;
@@ -303,7 +303,7 @@ public static class Physics
         candidates.Clear();
         var r = new Vector3(radius, radius, radius);
         var box = new JBoundingBox(PhysicsMath.J(position - r), PhysicsMath.J(position + r));
-        sys.world.DynamicTree.Query(candidates, ref box);
+        sys.world.DynamicTree.Query(candidates, in box);
         var sphere = SupportPrimitives.CreateSphere(radius);
         var c = PhysicsMath.J(position);
         bool any = false;

@@ -651,13 +651,19 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         c.Softness = softness; c.Bias = bias;
     }
 
-    /// <summary>A spring k and damper c as Jitter2 softness and bias for one substep h.</summary>
+    /// <summary>
+    /// A spring k and damper c as Jitter2 softness and bias for substep h: softness = 1/(c + h·k),
+    /// bias = h·k/(c + h·k) scaled by 2·substeps. The scale is Jitter2's convention, measured with the
+    /// driven-pendulum test: its angular error is the quaternion's vector part (half the angle) and the
+    /// bias is spread over the whole step rather than one substep, so the plain formula gives a spring
+    /// 2·substeps times too soft; the damping part needs no correction.
+    /// </summary>
     internal void Soft(float k, float c, out float softness, out float bias)
     {
         float h = substep;
         float denom = c + h * k;
         softness = 1f / denom;
-        bias = h * k / denom;
+        bias = h * k / denom * (2f * world.SubstepCount);
     }
 
     private void UpdateDrive(ConfigurableJoint j)
