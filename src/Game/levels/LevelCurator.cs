@@ -189,6 +189,7 @@ public class LevelCurator : Component
     public void LoadLevel(string levelName)
     {
         loadedLevel = GetLevel(levelName);
+        loadingScreen?.SetLevelName(loadedLevel?.levelName);
         LevelLoading?.Invoke(loadedLevel);
         var op = SceneManager.LoadSceneAsync(levelName);
         if (loadingRoutine != null) StopRoutine(loadingRoutine);

@@ -13,6 +13,12 @@ public class ActionAdmin : Component
     /// <summary>Where the level run's flip direction is read from (the level run's controller publishes it).</summary>
     public static Func<Direction> FlipDirectionSource;
 
+    /// <summary>The gameplay screen's images and the menu's experience text (the plain screens fill any left empty).</summary>
+    public Image flipDirectionImg;
+    public Image selectedActionImg;
+    public Image resultsActionImage;
+    public Text walletXpAmountText;
+
     /// <summary>The picture names of the two flip-direction icons.</summary>
     public string frontFlipIcon = "icon:arrow-right";
     public string backFlipIcon = "icon:arrow-left";
@@ -21,8 +27,10 @@ public class ActionAdmin : Component
     /// <summary>The picture of the selected trick, and of the trick in the unlock announcement.</summary>
     public string selectedActionIcon;
     public string resultsActionIcon;
-    /// <summary>The menu's experience text.</summary>
-    public string walletXpAmountText = "";
+    /// <summary>The trick the announcement shows.</summary>
+    public string resultsActionName;
+    /// <summary>What the menu's experience text says.</summary>
+    public string walletXpAmount = "";
 
     /// <summary>The trick menu's and the unlock announcement's last played poses.</summary>
     public string menuAnimPose = "Default";
@@ -53,6 +61,7 @@ public class ActionAdmin : Component
     protected override void Awake()
     {
         if (actions.Length == 0) actions = TrickCatalogue.LoadDefault();
+        if (actionScrollContent == null && storeButtonsParent == null && progressBar == null) TrickScreens.Build(this);
         ScriptHooks.SelectTrick = SelectTrickByName;
     }
 
@@ -88,6 +97,7 @@ public class ActionAdmin : Component
         bool changed = !ReferenceEquals(selectedAction, action);
         selectedAction = action;
         selectedActionIcon = action?.actionIcon;
+        if (selectedActionImg != null) selectedActionImg.sprite = selectedActionIcon;
         foreach (var b in actionButtons)
             if (b != null) b.SetSelected(action != null && b.action != null && b.action.type == action.type);
         if (changed && action != null) Report.Emit("trick", ("name", action.name));
@@ -232,7 +242,11 @@ public class ActionAdmin : Component
         }
     }
 
-    public void RefreshWalletXpAmount() => walletXpAmountText = "XP " + Wallet.playerXp;
+    public void RefreshWalletXpAmount()
+    {
+        walletXpAmount = "XP " + Wallet.playerXp;
+        ProgressionUi.SetText(walletXpAmountText, walletXpAmount);
+    }
 
     /// <summary>Adds landing points to the target; points earned once everything is unlocked are not kept.</summary>
     public void AddXPToUnlockProgress(int xp)
@@ -253,6 +267,8 @@ public class ActionAdmin : Component
         bool wasLocked = !actionToUnlock.unlocked;
         actionToUnlock.unlocked = true;
         resultsActionIcon = actionToUnlock.actionIcon;
+        resultsActionName = actionToUnlock.name;
+        if (resultsActionImage != null) resultsActionImage.sprite = resultsActionIcon;
         resultsActionUnlockPose = "open";
         if (wasLocked) Report.Emit("unlock", ("kind", "trick"), ("name", actionToUnlock.name));
         TrickUnlocked?.Invoke(actionToUnlock);
@@ -278,14 +294,20 @@ public class ActionAdmin : Component
     public void UpdateFlipDirectionIcon()
     {
         var dir = FlipDirectionSource?.Invoke() ?? Direction.none;
-        if (dir == Direction.front) flipDirectionIcon = frontFlipIcon;
-        else if (dir == Direction.back) flipDirectionIcon = backFlipIcon;
+        if (dir == Direction.front) ShowFlipIcon(frontFlipIcon);
+        else if (dir == Direction.back) ShowFlipIcon(backFlipIcon);
+    }
+
+    private void ShowFlipIcon(string picture)
+    {
+        flipDirectionIcon = picture;
+        if (flipDirectionImg != null) flipDirectionImg.sprite = picture;
     }
 
     public void SetFlipDirectionIcon(Direction direction)
     {
-        if (direction == Direction.back) flipDirectionIcon = backFlipIcon;
-        else if (direction == Direction.front) flipDirectionIcon = frontFlipIcon;
+        if (direction == Direction.back) ShowFlipIcon(backFlipIcon);
+        else if (direction == Direction.front) ShowFlipIcon(frontFlipIcon);
     }
 
     public void OpenMenu(bool value)

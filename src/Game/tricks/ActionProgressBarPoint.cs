@@ -3,17 +3,41 @@ namespace Somersault.Game;
 /// <summary>One point of the trick progress bar and the line that joins it to the previous point.</summary>
 public class ActionProgressBarPoint : Component
 {
-    public Color pointColor = Color.white;
-    public Color connectorColor = Color.clear;
+    public Image pointImg;
+    public Image connectorImg;
+    public RectTransform pointConnector;
+
+    public Color pointColor { get; private set; } = Color.white;
+    public Color connectorColor { get; private set; } = Color.clear;
 
     public static GameObject CreatePlain(Transform parent)
     {
-        var go = new GameObject("Progress Point");
-        go.transform.SetParent(parent, false);
-        go.AddComponent<ActionProgressBarPoint>();
-        return go;
+        if (parent is not RectTransform)
+        {
+            var plain = new GameObject("Progress Point");
+            plain.transform.SetParent(parent, false);
+            plain.AddComponent<ActionProgressBarPoint>();
+            return plain;
+        }
+        var rt = UiNode.Create("Progress Point", parent);
+        rt.sizeDelta = new Vector2(180f, 30f);
+        rt.gameObject.AddComponent<LayoutElement>(l => { l.preferredWidth = 180f; l.preferredHeight = 30f; });
+        // The connector reaches back to the previous point, which sits one card width to the left.
+        var conn = ProgressionUi.Node("Connector", rt, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-95f, 0), new Vector2(170f, 6f));
+        var connImg = ProgressionUi.Box(conn, Color.clear);
+        connImg.raycastTarget = false;
+        var point = ProgressionUi.Node("Point", rt, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(26f, 26f));
+        var pointImage = ProgressionUi.Box(point, Color.white, "icon:star");
+        pointImage.raycastTarget = false;
+        rt.gameObject.AddComponent<ActionProgressBarPoint>(p => { p.pointImg = pointImage; p.connectorImg = connImg; });
+        return rt.gameObject;
     }
 
-    public void SetPointColor(Color c) => pointColor = c;
-    public void SetConnectorColor(Color c) => connectorColor = c;
+    protected override void Awake()
+    {
+        if (pointConnector == null && connectorImg != null) pointConnector = connectorImg.rectTransform;
+    }
+
+    public void SetPointColor(Color c) { pointColor = c; if (pointImg != null) pointImg.color = c; }
+    public void SetConnectorColor(Color c) { connectorColor = c; if (connectorImg != null) connectorImg.color = c; }
 }

@@ -3,9 +3,13 @@ namespace Somersault.Game;
 /// <summary>A trick-selection button of the gameplay screen: the trick's icon, a lock while it is locked, a selected tint.</summary>
 public class ActionSelectButton : Component
 {
+    public Image actionIcon;
+    public Image lockedIcon;
+    public Image backgroundImg;
     public Color unselected = new(0.2f, 0.22f, 0.28f, 0.9f);
     public Color selected = new(0.95f, 0.6f, 0.15f, 1f);
     public CharacterAction action;
+    public Button button;
 
     /// <summary>Clickable only while the trick is unlocked.</summary>
     public bool interactable { get; private set; }
@@ -15,12 +19,30 @@ public class ActionSelectButton : Component
 
     [RuntimeState] private ActionAdmin admin;
 
+    /// <summary>A finger-sized button: background, icon, lock; plain object when the parent is not an interface node.</summary>
     public static GameObject CreatePlain(Transform parent)
     {
-        var go = new GameObject("Action Select Button");
-        go.transform.SetParent(parent, false);
-        go.AddComponent<ActionSelectButton>();
-        return go;
+        if (parent is not RectTransform)
+        {
+            var plain = new GameObject("Action Select Button");
+            plain.transform.SetParent(parent, false);
+            plain.AddComponent<ActionSelectButton>();
+            return plain;
+        }
+        var rt = UiNode.Create("Action Select Button", parent);
+        rt.sizeDelta = new Vector2(96f, 96f);
+        rt.gameObject.AddComponent<LayoutElement>(l => { l.preferredWidth = 96f; l.preferredHeight = 96f; });
+        var bg = ProgressionUi.Box(rt, ProgressionUi.Tile);
+        var icon = ProgressionUi.Icon("Icon", rt, null, 14f, ProgressionUi.Ink);
+        var lockImg = ProgressionUi.Icon("Lock", rt, "icon:lock", 26f, new Color(0.05f, 0.05f, 0.07f, 0.85f));
+        var b = rt.gameObject.AddComponent<Button>(x => x.targetGraphic = bg);
+        rt.gameObject.AddComponent<ActionSelectButton>(s => { s.backgroundImg = bg; s.actionIcon = icon; s.lockedIcon = lockImg; s.button = b; });
+        return rt.gameObject;
+    }
+
+    protected override void Awake()
+    {
+        button?.onClick.AddListener(Click);
     }
 
     public void Setup(CharacterAction a, ActionAdmin owner)
@@ -28,11 +50,23 @@ public class ActionSelectButton : Component
         action = a;
         admin = owner;
         name = "Select-" + a.name;
+        if (actionIcon != null) actionIcon.sprite = a.actionIcon;
+        SetSelected(false);
     }
 
-    public void SetButtonInteractable(bool active) => interactable = active;
+    public void SetButtonInteractable(bool active)
+    {
+        interactable = active;
+        if (button != null) button.interactable = active;
+        if (lockedIcon != null) lockedIcon.gameObject.SetActive(!active);
+        if (actionIcon != null) actionIcon.color = active ? ProgressionUi.Ink : ProgressionUi.Dim;
+    }
 
-    public void SetSelected(bool value) => isSelected = value;
+    public void SetSelected(bool value)
+    {
+        isSelected = value;
+        if (backgroundImg != null) backgroundImg.color = backgroundColor;
+    }
 
     /// <summary>What a tap does: the owner takes the trick only when it is unlocked.</summary>
     public void Click()

@@ -30,7 +30,7 @@ public class ActionAdminTests : IDisposable
         return admin;
     }
 
-    private static string Card(ActionAdmin a, string trick) => a.actionUiCards.First(c => c.action.name == trick).xpText;
+    private static string Card(ActionAdmin a, string trick) => a.actionUiCards.First(c => c.action.name == trick).xpLabel;
 
     [Fact]
     public void ANewGameHasOnlyTheTuckSelectedAndTargetsTheNextTrick()
