@@ -33,6 +33,7 @@ public static class GameBoot
         GameManager.ForgetInstance();
         SaveLoad.ResetState();
         Wallet.Reset();
+        GooglePlay.ResetState();
         SceneManager.LoadScene(FirstScene);
     }
 
@@ -43,6 +44,7 @@ public static class GameBoot
         go.AddComponent<LevelCurator>();
         go.AddComponent<ItemStore>();
         go.AddComponent<ActionAdmin>();
+        go.AddComponent<GooglePlay>();
         go.AddComponent<CharacterCustomizer>();
         go.AddComponent<GameManager>();
     }

@@ -38,7 +38,10 @@ public class GameManager : Component
 
     protected override void Start()
     {
+        ItemStore.Instance?.LoadItems(CosmeticType.head);
         CountLaunch();
+        // A player still in the tutorial is not signed in to the games service at start-up.
+        if (TutorialComplete()) GooglePlay.Instance?.SignIn();
     }
 
     protected override void OnEnable() => SceneManager.sceneLoaded += OnSceneLoaded;
@@ -88,18 +91,55 @@ public class GameManager : Component
         LevelCurator.Instance = GetComponent<LevelCurator>();
         ItemStore.Instance = GetComponent<ItemStore>();
         ActionAdmin.Instance = GetComponent<ActionAdmin>();
+        GooglePlay.Instance = GetComponent<GooglePlay>();
         CharacterCustomizer.Instance = GetComponent<CharacterCustomizer>();
     }
 
     /// <summary>The subsystems initialise in a fixed order: each step may read what the earlier ones set up.</summary>
     private void RunStartup()
     {
-        ItemStore.Instance?.CompileCosmeticArrays();
+        var curator = LevelCurator.Instance;
+        var store = ItemStore.Instance;
+        var tricks = ActionAdmin.Instance;
+
+        store?.CompileCosmeticArrays();
+
+        if (curator != null)
+        {
+            curator.CreateLevelArrayList();
+            curator.CompileLevels();
+        }
+        LevelCurator.freeplay = Debugger.startInFreeplay || GameOptions.Current.freeplay;
+
+        // The save is unpacked into the catalogues, the wallet and the playtime, so they must exist first.
         SaveLoad.Load();
-        LevelCurator.Instance?.UnlockStartingLevels();
+
+        if (store != null)
+        {
+            store.CreateStoreButtons();
+            store.UpdateWalletCoins();
+            store.UpdateCartItemCounter();
+            store.UpdateCartTotal();
+        }
+
+        if (tricks != null)
+        {
+            tricks.CreateActionButtons();
+            tricks.SetSelectedAction(tricks.GetAction(Action.tuck));
+            tricks.CreateActionUICards();
+            tricks.CreateProgressBar();
+            tricks.SelectNextUnlock();
+            tricks.PullUnlockProgress();
+            tricks.RefreshActionUI();
+        }
+
+        curator?.UnlockStartingLevels();
 
         if (Debugger.skipTutorial || GameOptions.Current.skipTutorial) MarkTutorialComplete();
         ChooseFirstScene();
+
+        GooglePlay.Instance?.InitailizeGPG();
+        tricks?.RefreshWalletXpAmount();
     }
 
     private void ChooseFirstScene()
@@ -116,9 +156,16 @@ public class GameManager : Component
         if (loadedLevel != MenuScene && !Debugger.levelTesting) LoadMenu();
     }
 
-    private static bool TutorialComplete() => true;
-    private static void MarkTutorialComplete() { }
-    private static void LaunchTutorial() { }
+    // Skipping marks the tutorial complete for this run only; the stored flag is written when a tutorial is finished.
+    private bool tutorialSkipped;
+    private bool TutorialComplete() => tutorialSkipped || SaveLoad.TutorialCompleted();
+    private void MarkTutorialComplete() => tutorialSkipped = true;
+
+    private void LaunchTutorial()
+    {
+        // Until the tutorial sequence exists the player goes where a finished tutorial would send them.
+        if (loadedLevel != MenuScene && !Debugger.levelTesting) LoadMenu();
+    }
 
     private void LoadMenu()
     {

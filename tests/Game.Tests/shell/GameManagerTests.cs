@@ -158,4 +158,32 @@ public class GameManagerTests : IDisposable
         }
         finally { EngineLog.Sink = sink; Debugger.ResetSwitches(); }
     }
+
+    [Fact]
+    public void OnlyAPlayerPastTheTutorialIsSignedInAtStartUp()
+    {
+        GooglePlay.ResetState();
+        Boot();
+        Frames(3);
+        Assert.False(GooglePlay.signedIn);
+
+        World.Reset();
+        GameOptions.Current = new GameOptions { skipTutorial = true };
+        Boot();
+        Frames(3);
+        Assert.True(GooglePlay.signedIn);
+        // Skipping lasts for the run only; nothing is stored as if the tutorial had been played.
+        Assert.False(SaveLoad.TutorialCompleted());
+        GooglePlay.ResetState();
+    }
+
+    [Fact]
+    public void StartUpFillsTheCataloguesAndSelectsTheDefaultTrick()
+    {
+        Boot();
+        Assert.NotEmpty(LevelCurator.Instance.Levels);
+        Assert.NotEmpty(ItemStore.Instance.cosmeticItems);
+        Assert.Equal(Action.tuck, ActionAdmin.Instance.selectedAction.type);
+        Assert.Contains(LevelCurator.Instance.Levels, l => l.levelUnlocked);
+    }
 }
