@@ -9,7 +9,7 @@ namespace Somersault.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool isTrigger;
+    private bool triggerValue;
     private PhysicMaterial materialValue;
 
     [RuntimeState] internal PhysicsSystem system;
@@ -18,6 +18,13 @@ public abstract class Collider : Component
     [RuntimeState] internal Jitter2.Dynamics.RigidBody staticBody;
     [RuntimeState] internal int id;
     [RuntimeState] internal int seenVersion;
+
+    /// <summary>A trigger reports overlaps and lets everything pass through.</summary>
+    public bool isTrigger
+    {
+        get => triggerValue;
+        set { if (triggerValue == value) return; triggerValue = value; system?.FilteringChanged(this, true); }
+    }
 
     /// <summary>Friction and bounce; a fresh default material when none was set.</summary>
     public PhysicMaterial material
@@ -107,7 +114,14 @@ public abstract class Collider : Component
     {
         if (owner?.world == null) return;
         PhysicsSystem.For(owner.world).AddCollider(this);
+        owner.LayerChanged += OnLayerChanged;
     }
 
-    protected internal override void OnDisable() => system?.RemoveCollider(this);
+    protected internal override void OnDisable()
+    {
+        if (owner != null) owner.LayerChanged -= OnLayerChanged;
+        system?.RemoveCollider(this);
+    }
+
+    private void OnLayerChanged(GameObject g) => system?.FilteringChanged(this);
 }

@@ -172,6 +172,18 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         else if (c.staticBody != null) RemoveStatic(c);
     }
 
+    /// <summary>
+    /// A collider's layer, trigger flag or ignore list changed: contacts Jitter2 keeps between steps are
+    /// dropped so the new filtering applies at once rather than when the shapes next separate.
+    /// </summary>
+    internal void FilteringChanged(Collider c, bool triggerChanged = false)
+    {
+        if (disposed) return;
+        var jb = c.body?.jb ?? c.staticBody;
+        jb?.ClearContactCache();
+        if (triggerChanged && c.body != null) c.body.shapesDirty = true; // mass comes from solid shapes only
+    }
+
     internal void MarkShapeDirty(Collider c)
     {
         if (!dirtyColliders.Contains(c)) dirtyColliders.Add(c);
@@ -727,6 +739,8 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         if (b.id == 0) b.id = nextColliderId++;
         long k = PairKey(a.id, b.id);
         if (ignore) ignoredPairs.Add(k); else ignoredPairs.Remove(k);
+        FilteringChanged(a);
+        FilteringChanged(b);
     }
 
     internal bool IsIgnored(Collider a, Collider b) => a.id != 0 && b.id != 0 && ignoredPairs.Contains(PairKey(a.id, b.id));
@@ -753,6 +767,8 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
     {
         if (shapeA is not ColliderShape sa || shapeB is not ColliderShape sb) return true;
         var ca = sa.collider; var cb = sb.collider;
+        // Filtering may have changed since the broad phase paired the shapes.
+        if (!ShouldCollide(ca, cb)) return false;
         bool trigger = ca.isTrigger || cb.isTrigger;
         Record(ca, cb, shapeA.RigidBody, shapeB.RigidBody, pointA, pointB, normal, penetration, trigger);
         return !trigger;

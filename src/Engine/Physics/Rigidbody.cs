@@ -77,7 +77,7 @@ public class Rigidbody : Component
         set { gravityValue = value; if (InWorld) jb.AffectedByGravity = value; }
     }
     /// <summary>When false the body's colliders touch nothing (casts still see them).</summary>
-    public bool detectCollisions { get => detectValue; set => detectValue = value; }
+    public bool detectCollisions { get => detectValue; set { if (detectValue == value) return; detectValue = value; jb?.ClearContactCache(); } }
     public CollisionDetectionMode collisionDetectionMode
     {
         get => detectionMode;
