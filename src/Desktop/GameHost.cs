@@ -20,6 +20,7 @@ public sealed class GameHost
     private readonly Func<IHostWindow> windowFactory;
     private ContentException contentFailure;
     private ScriptPlayer player;
+    private readonly ReportTally tally = new();
     private bool levelSeen, beginScriptAfterFrame;
 
     public GameHost(GameOptions options, TextWriter output, TextWriter error, Func<IHostWindow> windowFactory = null)
@@ -54,6 +55,7 @@ public sealed class GameHost
         {
             try { window?.Close(); } catch (Exception e) { error.WriteLine($"somersault: closing the window failed: {OneLine(e.Message)}"); }
             Report.Close();
+            Report.Emitted -= tally.Observe;
             AppDomain.CurrentDomain.FirstChanceException -= NoteContentFailure;
             EngineLog.Sink = previousSink;
             EngineLog.MinimumLevel = previousLevel;
@@ -65,6 +67,7 @@ public sealed class GameHost
         GameOptions.Current = options;
         World.Reset();
         Report.Reset();
+        Report.Emitted += tally.Observe;
         if (options.seed is int seed) Rng.Seed(seed);
         Application.isHeadless = options.headless;
         // A fresh silent device per headless run, so sound timing starts from the same state every time.
@@ -147,7 +150,7 @@ public sealed class GameHost
 
     private void EmitSummary()
     {
-        var s = RunSummary.Collect();
+        var s = RunSummary.Collect(tally.ToSummary());
         Report.Emit("summary",
             ("frames", Time.frameCount),
             ("scene", SceneManager.GetActiveScene().name),

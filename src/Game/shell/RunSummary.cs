@@ -16,9 +16,12 @@ public sealed class RunSummary
     /// <summary>Handlers that write their figures (character state, moves, coins…) into the summary.</summary>
     public static event Action<RunSummary> Filling;
 
-    public static RunSummary Collect()
+    /// <summary>The figures as the host counted them, then as the owning subsystems report them, with the wallet's amounts.</summary>
+    public static RunSummary Collect(RunSummary counted = null)
     {
-        var s = new RunSummary { walletXp = Wallet.playerXp, walletCurrency = Wallet.playerCurrency };
+        var s = counted ?? new RunSummary();
+        s.walletXp = Wallet.playerXp;
+        s.walletCurrency = Wallet.playerCurrency;
         var handlers = Filling;
         if (handlers == null) return s;
         foreach (Action<RunSummary> h in handlers.GetInvocationList())
