@@ -6,37 +6,60 @@ public class CosmeticItemButton : Component
     public const string PriceTagName = "Price Tag";
     public const string UseTagName = "Use Tag";
 
-    public bool selectedImg;
-    public string itemImg;
-    public string priceText = "";
+    /// <summary>The highlight of the selected button.</summary>
+    public GameObject selectedImg;
+    public Image itemImg;
+    public Text priceText;
     /// <summary>Shows the price of an item not yet owned.</summary>
     public GameObject pricetag;
     /// <summary>Shown on owned items.</summary>
     public GameObject useTag;
+    public Button button;
     public StoreCosmetic linkedCosmetic;
 
+    public bool highlighted { get; private set; }
+    public string priceLabel { get; private set; } = "";
+    public bool priceTagShown => pricetag != null && pricetag.activeSelf;
+    public bool useTagShown => useTag != null && useTag.activeSelf;
+
+    /// <summary>A grid cell: the clickable tile first (with the icon), then the highlight and the two tags.</summary>
     public static GameObject CreatePlain(Transform parent)
     {
-        var go = new GameObject("Cosmetic Item Button");
-        go.transform.SetParent(parent, false);
-        var tag = new GameObject(PriceTagName); tag.transform.SetParent(go.transform, false);
-        var use = new GameObject(UseTagName); use.transform.SetParent(go.transform, false);
-        go.AddComponent<CosmeticItemButton>();
-        return go;
+        var rt = UiNode.Create("Cosmetic Item Button", parent);
+        rt.sizeDelta = new Vector2(150f, 170f);
+        var tile = UiNode.Stretch(UiNode.Create("Tile", rt));
+        var bg = tile.gameObject.AddComponent<Image>(i => i.color = ProgressionUi.Tile);
+        tile.gameObject.AddComponent<Button>(b => b.targetGraphic = bg);
+        var iconNode = ProgressionUi.Node("Icon", tile, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(100, 100));
+        var icon = iconNode.gameObject.AddComponent<Image>(i => { i.color = ProgressionUi.Ink; i.preserveAspect = true; i.raycastTarget = false; });
+        var hi = UiNode.Stretch(UiNode.Create("Selected", rt));
+        hi.gameObject.AddComponent<Image>(i => { i.color = new Color(0.95f, 0.6f, 0.15f, 0.35f); i.raycastTarget = false; });
+        var tag = ProgressionUi.Node(PriceTagName, rt, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 22), new Vector2(-16, 34));
+        ProgressionUi.Box(tag, new Color(0.08f, 0.08f, 0.1f, 0.9f)).raycastTarget = false;
+        var coin = ProgressionUi.Node("Coin", tag, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(26, 26));
+        ProgressionUi.Box(coin, new Color(1f, 0.82f, 0.2f, 1f), "icon:coin").raycastTarget = false;
+        var price = ProgressionUi.Label("Price", tag, "", 22, TextAnchor.MiddleCenter, ProgressionUi.Ink);
+        var use = ProgressionUi.Node(UseTagName, rt, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 22), new Vector2(-16, 34));
+        ProgressionUi.Box(use, new Color(0.2f, 0.55f, 0.3f, 0.9f)).raycastTarget = false;
+        ProgressionUi.Label("Text", use, "Owned", 22, TextAnchor.MiddleCenter, ProgressionUi.Ink);
+        rt.gameObject.AddComponent<CosmeticItemButton>(c => { c.itemImg = icon; c.selectedImg = hi.gameObject; c.priceText = price; c.pricetag = tag.gameObject; c.useTag = use.gameObject; });
+        return rt.gameObject;
     }
 
     protected override void Awake()
     {
         if (pricetag == null) pricetag = transform.Find(PriceTagName)?.gameObject;
         if (useTag == null) useTag = transform.Find(UseTagName)?.gameObject;
+        // The clickable control is the first child.
+        if (button == null && transform.childCount > 0) button = transform.GetChild(0).gameObject.GetComponent<Button>();
+        button?.onClick.AddListener(ButtonPressed);
     }
 
     public void SetupItemButton(StoreCosmetic item)
     {
         linkedCosmetic = item;
-        itemImg = item?.itemImage;
-        if (item != null && item.Owned) CosmeticUnlocked(true);
-        else CosmeticUnlocked(false);
+        if (itemImg != null) itemImg.sprite = item?.itemImage;
+        CosmeticUnlocked(item != null && item.Owned);
     }
 
     public void CosmeticUnlocked(bool value)
@@ -50,9 +73,11 @@ public class CosmeticItemButton : Component
         {
             useTag?.SetActive(false);
             pricetag?.SetActive(true);
-            priceText = linkedCosmetic != null ? linkedCosmetic.itemCost.ToString() : "";
+            SetPriceText(linkedCosmetic != null ? linkedCosmetic.itemCost.ToString() : "");
         }
     }
+
+    public void SetPriceText(string s) { priceLabel = s; ProgressionUi.SetText(priceText, s); }
 
     /// <summary>A worn item shows neither tag; otherwise the tags follow ownership.</summary>
     public void EquipedItemCheck()
@@ -71,10 +96,11 @@ public class CosmeticItemButton : Component
         CosmeticUnlocked(linkedCosmetic.unlocked);
     }
 
-    public void ButtonSelected(bool value) => selectedImg = value;
-
-    public bool priceTagShown => pricetag != null && pricetag.activeSelf;
-    public bool useTagShown => useTag != null && useTag.activeSelf;
+    public void ButtonSelected(bool value)
+    {
+        highlighted = value;
+        if (selectedImg != null) selectedImg.SetActive(value);
+    }
 
     /// <summary>A tap picks the item, shows it on the character and highlights this button; a second tap does nothing.</summary>
     public void ButtonPressed()

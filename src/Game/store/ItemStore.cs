@@ -19,11 +19,17 @@ public class ItemStore : Component
     public Transform scrollMenu;
     public Color optionsSelectedColor = new(0.95f, 0.6f, 0.15f, 1f);
     public Color optionsDefaultColor = new(0.25f, 0.27f, 0.33f, 1f);
+    /// <summary>The selector highlight and the four tabs (the plain store screen fills any left empty).</summary>
+    public Image optionsSelectorImg;
+    public Image optionsHeadImg, optionsTorsoImg, optionsLegsImg, optionsFeetImg;
     /// <summary>The tab the selector highlight sits under ("Head", "Torso", "Legs", "Feet"), and each tab's tint.</summary>
     public string optionsSelectorTab;
     public readonly Dictionary<string, Color> optionsTabColors = new(StringComparer.Ordinal);
-    public string walletCoinsText = "0";
-    public string buyButtonPriceText = "";
+    public Text walletCoinsText;
+    public Text buyButtonPriceText;
+    /// <summary>What the coin text and the buy control's feedback say.</summary>
+    public string coinsLabel { get; private set; } = "0";
+    public string buyLabel { get; private set; } = "";
     public CosmeticItemButton selectedCosmeticButton;
     /// <summary>The category on show.</summary>
     public CosmeticType loadedCosmetics { get; private set; } = CosmeticType.none;
@@ -31,9 +37,11 @@ public class ItemStore : Component
     public bool zoomed;
     public string zoomOut = "icon:minus";
     public string zoomIn = "icon:plus";
-    public string zoomImg = "icon:plus";
-    public string cartItemCount = "0";
-    public string cartItemTotal = "0";
+    public Image zoomImg;
+    public Text cartItemCount;
+    public Text cartItemTotal;
+    public string cartCountLabel { get; private set; } = "0";
+    public string cartTotalLabel { get; private set; } = "0";
     public GameObject cartButtonTemplate;
     public Transform cartPanel;
     public List<StoreCosmetic> itemCart = new();
@@ -70,6 +78,7 @@ public class ItemStore : Component
     {
         if (headItems.Count + torsoItems.Count + legsItems.Count + feetItems.Count == 0)
             CosmeticCatalogue.LoadDefault().ApplyTo(this);
+        if (scrollMenu == null && cartPanel == null) StoreScreen.Build(this);
         GooglePlay.CloudDataApplied += RefreshLoadedItems;
     }
 
@@ -114,9 +123,11 @@ public class ItemStore : Component
         }
     }
 
-    public void UpdateWalletCoins() => walletCoinsText = Wallet.playerCurrency.ToString();
-    public void UpdateCartItemCounter() => cartItemCount = itemCart.Count.ToString();
-    public void UpdateCartTotal() => cartItemTotal = itemCart.Sum(c => c.itemCost).ToString();
+    public void UpdateWalletCoins() { coinsLabel = Wallet.playerCurrency.ToString(); ProgressionUi.SetText(walletCoinsText, coinsLabel); }
+    public void UpdateCartItemCounter() { cartCountLabel = itemCart.Count.ToString(); ProgressionUi.SetText(cartItemCount, cartCountLabel); }
+    public void UpdateCartTotal() { cartTotalLabel = itemCart.Sum(c => c.itemCost).ToString(); ProgressionUi.SetText(cartItemTotal, cartTotalLabel); }
+
+    private void SetBuyText(string s) { buyLabel = s; ProgressionUi.SetText(buyButtonPriceText, s); }
 
     // ---------------------------------------------------------------- lookups
 
@@ -183,16 +194,37 @@ public class ItemStore : Component
     {
         foreach (var tab in CategoryTabs)
         {
+            var img = TabImage(tab);
             if (tab == cosmeticName)
             {
                 optionsTabColors[tab] = optionsSelectedColor;
+                if (img != null) img.color = optionsSelectedColor;
                 optionsSelectorTab = tab;
+                if (optionsSelectorImg != null && img != null) optionsSelectorImg.transform.SetParent(img.transform.parent, false);
                 LoadItems(tab switch { "Head" => CosmeticType.head, "Torso" => CosmeticType.torso, "Legs" => CosmeticType.legs, _ => CosmeticType.feet });
             }
-            else optionsTabColors[tab] = optionsDefaultColor;
+            else
+            {
+                optionsTabColors[tab] = optionsDefaultColor;
+                if (img != null) img.color = optionsDefaultColor;
+            }
+        }
+        if (optionsSelectorImg != null && optionsSelectorImg.transform is RectTransform sel)
+        {
+            sel.anchoredPosition = Vector2.zero;
+            sel.SetAsFirstSibling();
         }
         ClearSelectedItemButtons();
     }
+
+    private Image TabImage(string tab) => tab switch
+    {
+        "Head" => optionsHeadImg,
+        "Torso" => optionsTorsoImg,
+        "Legs" => optionsLegsImg,
+        "Feet" => optionsFeetImg,
+        _ => null,
+    };
 
     public void LoadItems(CosmeticType type)
     {
@@ -227,7 +259,8 @@ public class ItemStore : Component
             }
             else b.gameObject.SetActive(false);
         }
-        if (scrollMenu != null) scrollMenu.localPosition = Vector3.zero;
+        if (scrollMenu is RectTransform content) content.anchoredPosition = Vector2.zero;
+        else if (scrollMenu != null) scrollMenu.localPosition = Vector3.zero;
     }
 
     public void SetSelectedCosmetic(StoreCosmetic cosmetic) => selectedCosmetic = cosmetic;
@@ -286,16 +319,16 @@ public class ItemStore : Component
     {
         var item = selectedCosmetic;
         if (item == null) return;
-        if (item.Owned) { buyButtonPriceText = "Owned"; return; }
+        if (item.Owned) { SetBuyText("Owned"); return; }
         if (Wallet.playerCurrency >= item.itemCost)
         {
             Wallet.RemoveFunds(item.itemCost);
             MarkOwned(item);
-            if (selectedCosmeticButton != null) selectedCosmeticButton.priceText = "Sold";
+            selectedCosmeticButton?.SetPriceText("Sold");
             SaveLoad.Save();
-            buyButtonPriceText = "Purchased";
+            SetBuyText("Purchased");
         }
-        else buyButtonPriceText = "Not enough cash";
+        else SetBuyText("Not enough cash");
     }
 
     private static void MarkOwned(StoreCosmetic item)
@@ -383,6 +416,6 @@ public class ItemStore : Component
     {
         zoomed = !zoomed;
         CameraZoomToggled?.Invoke();
-        zoomImg = zoomed ? zoomOut : zoomIn;
+        if (zoomImg != null) zoomImg.sprite = zoomed ? zoomOut : zoomIn;
     }
 }

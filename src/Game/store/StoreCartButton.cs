@@ -5,32 +5,48 @@ public class StoreCartButton : Component
 {
     public StoreCosmetic linkedCosmetic;
     public bool selected;
-    public bool selectedImg;
-    public string cosmeticImg;
+    public GameObject selectedImg;
+    public Image cosmeticImg;
     /// <summary>The remove icon, shown while the button is selected.</summary>
-    public bool removeItemIcon;
+    public GameObject removeItemIcon;
+    public Button button;
 
     public static GameObject CreatePlain(Transform parent)
     {
-        var go = new GameObject("Store Cart Button");
-        go.transform.SetParent(parent, false);
-        go.AddComponent<StoreCartButton>();
-        return go;
+        var rt = UiNode.Create("Store Cart Button", parent);
+        rt.sizeDelta = new Vector2(96f, 96f);
+        rt.gameObject.AddComponent<LayoutElement>(l => { l.preferredWidth = 96f; l.preferredHeight = 96f; });
+        var tile = UiNode.Stretch(UiNode.Create("Tile", rt));
+        var bg = tile.gameObject.AddComponent<Image>(i => i.color = ProgressionUi.Tile);
+        tile.gameObject.AddComponent<Button>(b => b.targetGraphic = bg);
+        var icon = ProgressionUi.Icon("Icon", tile, null, 12f, ProgressionUi.Ink);
+        var hi = UiNode.Stretch(UiNode.Create("Selected", rt));
+        hi.gameObject.AddComponent<Image>(i => { i.color = new Color(0.95f, 0.3f, 0.2f, 0.35f); i.raycastTarget = false; });
+        var remove = ProgressionUi.Node("Remove", rt, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-16, -16), new Vector2(28, 28));
+        ProgressionUi.Box(remove, new Color(0.95f, 0.3f, 0.2f, 1f), "icon:cross").raycastTarget = false;
+        rt.gameObject.AddComponent<StoreCartButton>(c => { c.cosmeticImg = icon; c.selectedImg = hi.gameObject; c.removeItemIcon = remove.gameObject; });
+        return rt.gameObject;
     }
 
-    protected override void Start() => ButtonSelected(false);
+    protected override void Start()
+    {
+        ButtonSelected(false);
+        // The clickable control is the first child.
+        if (button == null && transform.childCount > 0) button = transform.GetChild(0).gameObject.GetComponent<Button>();
+        button?.onClick.AddListener(OnButtonPress);
+    }
 
     public void SetupButtonValues(StoreCosmetic item)
     {
         linkedCosmetic = item;
-        cosmeticImg = item?.itemImage;
+        if (cosmeticImg != null) cosmeticImg.sprite = item?.itemImage;
     }
 
     public void ButtonSelected(bool value)
     {
         selected = value;
-        selectedImg = value;
-        removeItemIcon = value;
+        selectedImg?.SetActive(value);
+        removeItemIcon?.SetActive(value);
     }
 
     public void OnButtonPress()

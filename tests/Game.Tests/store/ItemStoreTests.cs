@@ -23,7 +23,7 @@ public class ItemStoreTests : IDisposable
         Open(120);
         Pick("hat50"); f.store.AddToCart();
         Pick("hat80"); f.store.AddToCart();
-        Assert.Equal(("2", "130"), (f.store.cartItemCount, f.store.cartItemTotal));
+        Assert.Equal(("2", "130"), (f.store.cartCountLabel, f.store.cartTotalLabel));
 
         f.store.CartCheckout();
         Assert.Equal("open", f.store.notEnoughAnimPose);
@@ -31,12 +31,12 @@ public class ItemStoreTests : IDisposable
         Assert.False(f["hat50"].unlocked || f["hat80"].unlocked);
 
         f.store.RemoveFromCart(f["hat80"]);
-        Assert.Equal(("1", "50"), (f.store.cartItemCount, f.store.cartItemTotal));
+        Assert.Equal(("1", "50"), (f.store.cartCountLabel, f.store.cartTotalLabel));
         f.store.CartCheckout();
         Assert.Equal(70, Wallet.playerCurrency);
         Assert.True(f["hat50"].unlocked);
         Assert.False(f["hat80"].unlocked);
-        Assert.Equal(("0", "0", "70"), (f.store.cartItemCount, f.store.cartItemTotal, f.store.walletCoinsText));
+        Assert.Equal(("0", "0", "70"), (f.store.cartCountLabel, f.store.cartTotalLabel, f.store.coinsLabel));
         Assert.All(f.store.itemCartButtons, b => Assert.False(b.gameObject.activeSelf));
         Assert.True(f.Button("hat50").useTagShown);
         Assert.Equal(new[] { "hat50" }, ProgressionWorld.Names("unlock", "item"));
@@ -51,13 +51,13 @@ public class ItemStoreTests : IDisposable
         Assert.False(shoes.priceTagShown);
         Pick("boots");
         Assert.True(f.Button("boots").priceTagShown);
-        Assert.Equal("40", f.Button("boots").priceText);
+        Assert.Equal("40", f.Button("boots").priceLabel);
 
         f.store.SelectItemCatagory("Feet");
         Pick("shoes");
         f.store.AddToCart();
         Assert.Empty(f.store.itemCart);
-        Assert.Equal("0", f.store.cartItemCount);
+        Assert.Equal("0", f.store.cartCountLabel);
     }
 
     [Fact]
@@ -76,8 +76,8 @@ public class ItemStoreTests : IDisposable
         Assert.Equal(1, bursts);
         Assert.Same(f["hat80"], ItemStore.selectedCosmetic);
         Assert.Same(f["hat80"], f.customizer.storeHeadItem); // not owned: tried on, not worn
-        Assert.True(f.Button("hat80").selectedImg);
-        Assert.False(f.Button("hat50").selectedImg);
+        Assert.True(f.Button("hat80").highlighted);
+        Assert.False(f.Button("hat50").highlighted);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public class ItemStoreTests : IDisposable
         button.OnButtonPress();
         Assert.False(button.gameObject.activeSelf);
         Assert.Equal(new[] { "hat50" }, f.store.itemCart.Select(c => c.name));
-        Assert.Equal(("1", "50"), (f.store.cartItemCount, f.store.cartItemTotal));
+        Assert.Equal(("1", "50"), (f.store.cartCountLabel, f.store.cartTotalLabel));
 
         // The hidden button is reused for the next item.
         f.store.SelectItemCatagory("Torso");
@@ -147,11 +147,11 @@ public class ItemStoreTests : IDisposable
         Pick(item);
         f.store.PurchaseCurrentItem();
         Assert.Equal(left, Wallet.playerCurrency);
-        Assert.Equal(text, f.store.buyButtonPriceText);
+        Assert.Equal(text, f.store.buyLabel);
         Assert.Equal(owned, f[item].unlocked);
         if (text == "Purchased")
         {
-            Assert.Equal("Sold", f.Button(item).priceText);
+            Assert.Equal("Sold", f.Button(item).priceLabel);
             SaveLoad.ResetState();
             f[item].unlocked = false;
             SaveLoad.Load();
