@@ -33,6 +33,7 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
     private readonly Comparison<(Renderer r, float depth)> backToFront = (a, b) => b.depth.CompareTo(a.depth);
     private Vector3 camPos, camRight, camUp, camForward;
 
+    private bool disposed;
     public bool FrameOpen { get; private set; }
     public float LastAlpha { get; private set; }
     /// <summary>Milliseconds spent issuing the last frame's drawing (not waiting for the display).</summary>
@@ -66,6 +67,8 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
 
     public void Render(float alpha)
     {
+        // The world keeps its systems after the window closes; a closed renderer must not touch Raylib.
+        if (disposed) return;
         LastAlpha = alpha;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
@@ -77,6 +80,7 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
     /// <summary>Finishes the frame begun by <see cref="Render"/> (or draws an empty one) and shows it.</summary>
     public void Present()
     {
+        if (disposed) return;
         if (!FrameOpen)
         {
             Raylib.BeginDrawing();
@@ -340,6 +344,9 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
 
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
+        FrameOpen = false;
         ui.Dispose();
         batch.Dispose();
         Raylib.UnloadShader(batchShader);

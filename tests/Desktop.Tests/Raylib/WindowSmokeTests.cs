@@ -77,4 +77,41 @@ public class WindowSmokeTests
             File.Delete(png);
         }
     }
+
+    [NeedsDisplayFact]
+    public void ASteadyFrameOfWorldLinesParticlesAndInterfaceAllocatesAlmostNothing()
+    {
+        World.Reset();
+        var host = new RaylibHost("alloc", 1280, 720, 0);
+        Assert.True(host.Open(out string error), error);
+        try
+        {
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+            cam.transform.position = new Vector3(0, 1, -10);
+            cam.AddComponent<Camera>();
+            new GameObject("Sun").AddComponent<Light>();
+            for (int i = 0; i < 30; i++) Prim(i % 2 == 0 ? PrimitiveMesh.Box : PrimitiveMesh.Capsule, new Vector3(i - 15, 0, 0), 0.5f, Color.gray);
+            var face = Prim(PrimitiveMesh.Quad, new Vector3(0, 2, 0), 1f, Color.white);
+            face.GetComponent<MeshRenderer>().material.texture = "icon:star";
+            var line = new GameObject("line").AddComponent<LineRenderer>();
+            line.positionCount = 7;
+            for (int i = 0; i < 7; i++) line.SetPosition(i, new Vector3(i, i * 0.2f, 0));
+            new GameObject("fx").AddComponent<ParticleSystem>(p => { p.looping = true; p.emissionRate = 50; });
+            string label = "Score 120";
+            var items = new[]
+            {
+                new UiDrawItem { kind = UiDrawKind.Picture, picture = "icon:coin", rect = new Rect(20, 600, 64, 64), color = Color.yellow, fill = 1f, clip = new Rect(0, 0, -1, -1) },
+                new UiDrawItem { kind = UiDrawKind.Text, text = label, fontSize = 32, rect = new Rect(100, 600, 400, 64), color = Color.white, fill = 1f, clip = new Rect(90, 590, 300, 80) },
+            };
+            host.ExtraUi = list => list.AddRange(items);
+
+            void Frame() { host.BeginFrame(); World.Current.Frame(1f / 60f); host.EndFrame(); }
+            for (int i = 0; i < 30; i++) Frame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++) Frame();
+            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60;
+            Assert.True(perFrame <= 1024, $"{perFrame} bytes allocated per frame");
+        }
+        finally { host.Close(); }
+    }
 }
