@@ -55,4 +55,37 @@ public class DebugLevelTests
         Assert.InRange(maxY - startY, 1.7f, 1.8001f);
         Assert.Equal(startY, platform.position.y, 2);
     }
+
+    [Fact]
+    public void SurfacesAreSolidOnTheirLayersAndTheLooseBoxesSettle()
+    {
+        World.Reset();
+        SceneManager.Register(DebugLevel.SceneName, DebugLevel.Build);
+        SceneManager.LoadScene(DebugLevel.SceneName);
+        World.Current.Frame(1f / 60f);
+
+        // (x to cast down at, layer mask, expected top, expected object)
+        foreach (var (x, mask, top, name) in new[]
+        {
+            (0f, 1 << 8, 0f, "Floor"), (30f, 1 << 8, 0.4f, "Crashmat"), (37f, 1 << 13, 0.05f, "Lava"), (44f, 1 << 9, 0.75f, "Moving Platform"),
+        })
+        {
+            Assert.True(Physics.Raycast(new Vector3(x, 5f, 0f), Vector3.down, out var hit, 10f, mask, QueryTriggerInteraction.Ignore), name);
+            Assert.Equal(name, hit.collider.gameObject.name);
+            Assert.Equal(top, hit.point.y, 1);
+        }
+        // The bar is reached through its proximity zone first; solid casts see only the bar.
+        var along = new Vector3(20f, 2.6f, 0f);
+        Assert.True(Physics.Raycast(along, Vector3.right, out var solid, 10f, 1 << 12, QueryTriggerInteraction.Ignore));
+        Assert.Equal("Bar", solid.collider.tag);
+        Assert.Equal(23.97f, solid.point.x, 1);
+        Assert.True(Physics.Raycast(along, Vector3.right, out var near, 10f, 1 << 12, QueryTriggerInteraction.Collide));
+        Assert.Equal("BarClose", near.collider.tag);
+
+        var boxes = GameObject.Find("Box Stack").transform;
+        var start = Enumerable.Range(0, boxes.childCount).Select(i => boxes.GetChild(i).position).ToArray();
+        for (int i = 0; i < 180; i++) World.Current.Frame(1f / 60f);
+        for (int i = 0; i < start.Length; i++)
+            Assert.True((boxes.GetChild(i).position - start[i]).magnitude < 0.05f, $"box {i} moved from {start[i]} to {boxes.GetChild(i).position}");
+    }
 }
