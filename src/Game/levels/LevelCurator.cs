@@ -129,9 +129,12 @@ public class LevelCurator : Component
         {
             if (testLevels[i] == null) continue;
             testLevels[i].levelUnlocked = true;
-            testLevels[i].levelName = "Test Level " + (i + 1);
+            testLevels[i].levelName = TestLevelName(i);
         }
     }
+
+    /// <summary>The display name every test level gets at start (counting from 1).</summary>
+    public static string TestLevelName(int index) => "Test Level " + (index + 1);
 
     // ---------------------------------------------------------------- lookups
 

@@ -72,4 +72,15 @@ public class LevelCatalogueTests : IDisposable
         Assert.Equal("Secret Secrets", LevelNames.GetLocationName(LevelLoc.Secret));
         Assert.Null(LevelNames.GetLocationName(LevelLoc.Tutorial));
     }
+
+    [Fact]
+    public void TheLevelListingPrintsEveryCatalogueLevelWithItsLocation()
+    {
+        var rows = LevelListing.Levels().ToList();
+        var cat = LevelCatalogue.LoadDefault();
+        Assert.Equal(cat.All().Count() + 1, rows.Count);
+        Assert.Contains(("Gym", "gym_level_1", "Soft Mats"), rows);
+        Assert.Contains(("Test", "test_level_2", "Test Level 2"), rows);
+        Assert.Equal(("Tutorial", LevelNames.Tutorial0, "Tutorial"), rows[^1]);
+    }
 }

@@ -1,0 +1,27 @@
+using System.Runtime.CompilerServices;
+
+namespace Somersault.Game;
+
+/// <summary>Feeds the command line's level listing from the level catalogue file, without starting the game.</summary>
+public static class LevelListingSource
+{
+#pragma warning disable CA2255 // the listing must be available before any game object exists
+    [ModuleInitializer]
+    internal static void Install() => LevelListing.Provider ??= List;
+#pragma warning restore CA2255
+
+    /// <summary>Every level in the catalogue's compile order, then the tutorial: location, scene name, display name.</summary>
+    public static IEnumerable<(string location, string constantName, string displayName)> List()
+    {
+        var cat = LevelCatalogue.LoadDefault();
+        var rows = new List<(string, string, string)>();
+        foreach (var loc in LevelCatalogue.ArrayLocations)
+        {
+            var levels = cat.Of(loc);
+            for (int i = 0; i < levels.Length; i++)
+                rows.Add((loc.ToString(), levels[i].constantName, loc == LevelLoc.Test ? LevelCurator.TestLevelName(i) : levels[i].levelName));
+        }
+        rows.Add((LevelLoc.Tutorial.ToString(), cat.tutorial.constantName, cat.tutorial.levelName));
+        return rows;
+    }
+}
