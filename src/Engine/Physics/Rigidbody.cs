@@ -246,6 +246,8 @@ public class Rigidbody : Component
             return new Vector3(Inv(inv.M11), Inv(inv.M22), Inv(inv.M33));
         }
     }
+    /// <summary>The inertia tensor's principal axes relative to the body frame (taken as the body axes).</summary>
+    public Quaternion inertiaTensorRotation => Quaternion.identity;
     private static float Inv(float f) => f > 1e-12f ? 1f / f : 0f;
 
     // ---------- drawing ----------
