@@ -244,7 +244,8 @@ public sealed class GameHost
     private void WriteLog(LogLevel level, string message)
     {
         // A content error ends the run with its own one-line message; the engine's report of the same failure would repeat it with a stack.
-        if (contentFailure != null && message.Contains(nameof(ContentException), StringComparison.Ordinal)) return;
+        if (contentFailure != null && (message.Contains(nameof(ContentException), StringComparison.Ordinal)
+            || message.Contains(contentFailure.Message, StringComparison.Ordinal))) return;
         string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
         error.WriteLine(prefix + message);
     }

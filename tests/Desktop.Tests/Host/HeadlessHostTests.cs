@@ -75,8 +75,13 @@ public class HeadlessHostTests
     [Fact]
     public void ContentErrorInsideASceneBuildExitsThree()
     {
+        // A loader that logs the fault itself as well must not make the error two lines.
         System.Action register = () => SceneManager.Register("broken_level", s =>
-            throw new ContentException("content/levels/broken.json", "coins[2].x", "not a number"));
+        {
+            try { throw new ContentException("content/levels/broken.json", "coins[2].x", "not a number"); }
+            catch (ContentException e) { EngineLog.Error(e.Message); }
+            throw new ContentException("content/levels/broken.json", "coins[2].x", "not a number");
+        });
         GameBoot.SceneRegistrars.Add(register);
         try
         {
