@@ -30,7 +30,8 @@ internal sealed class UiTree
     public void Register(Canvas c)
     {
         if (canvases.Contains(c)) return;
-        c.registration = ++nextRegistration;
+        // a canvas switched off and on keeps its place among canvases of the same order
+        if (c.registration == 0) c.registration = ++nextRegistration;
         canvases.Add(c);
     }
 
