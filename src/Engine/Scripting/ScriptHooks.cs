@@ -6,8 +6,8 @@ public delegate bool ButtonLocator(string name, out Vector2 screenPosition);
 /// <summary>Where a script player reaches into the rest of the program: the interface and the game register these.</summary>
 public static class ScriptHooks
 {
-    /// <summary>Locates interface buttons by name; null means no interface is up.</summary>
-    public static ButtonLocator LocateButton;
+    /// <summary>Locates interface buttons by name: any interface node by default; the game may put its own buttons first.</summary>
+    public static ButtonLocator LocateButton = UiSystem.TryGetScreenCenter;
 
     /// <summary>Selects a trick by name as its selection button would; false when the name is unknown.</summary>
     public static Func<string, bool> SelectTrick;

@@ -104,9 +104,9 @@ public sealed class ScriptPlayer : IInputInjector
     private Finger Press(ScriptEvent e)
     {
         if (Held(e.name) is { ending: false }) { Error(e, $"button '{e.name}' is already pressed"); return null; }
-        var locate = ScriptHooks.LocateButton;
+        var locate = ScriptHooks.LocateButton ?? UiSystem.TryGetScreenCenter;
         Vector2 pos = default;
-        if (locate == null || !Guarded(e, () => locate(e.name, out pos)))
+        if (!Guarded(e, () => locate(e.name, out pos)))
         {
             Error(e, $"no button named '{e.name}' on screen");
             return null;

@@ -122,4 +122,29 @@ public class ScriptPlayerTests
         Run(1);
         Assert.Equal(TouchPhase.Began, Assert.Single(rec.frames[3]).phase);
     }
+
+    [Fact]
+    public void ATapFindsAnInterfaceButtonByNameAndClicksIt()
+    {
+        var saved = ScriptHooks.LocateButton;
+        try
+        {
+            World.Reset();
+            Screen.width = 1280;
+            Screen.height = 720;
+            ScriptHooks.LocateButton = null; // no game buttons: any interface node answers by its name
+            var canvas = UiNode.CreateCanvas();
+            var node = UiNode.Create("Store", canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(300, -200), new Vector2(120, 80));
+            node.gameObject.AddComponent<Image>();
+            int clicks = 0;
+            node.gameObject.AddComponent<Button>().onClick.AddListener(() => clicks++);
+            Assert.True(InputScript.TryParse("0.05 tap Store", "t.txt", out var script, out _));
+            var player = new ScriptPlayer(script);
+            Input.AddInjector(player);
+            player.Begin();
+            Run(8);
+            Assert.Equal(1, clicks);
+        }
+        finally { ScriptHooks.LocateButton = saved; }
+    }
 }
