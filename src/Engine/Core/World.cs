@@ -375,7 +375,7 @@ public sealed class World
             Time.inFixedStep = true;
             Time.fixedTimeValue += h;
             var fl = fixedList.Snapshot();
-            for (int i = 0; i < fl.Count; i++) { var c = fl[i]; if (c.registered) Guard(c, "FixedUpdate", c.FixedUpdate); }
+            for (int i = 0; i < fl.Count; i++) { var c = fl[i]; if (c.registered) { try { c.FixedUpdate(); } catch (Exception e) { Fail(c, "FixedUpdate", e); } } }
             for (int i = 0; i < systems.Count; i++) systems[i].PhysicsStep(h);
             for (int i = 0; i < systems.Count; i++) systems[i].AfterPhysicsStep(h);
             Routines.Run(RoutinePhase.FixedStep);
@@ -388,13 +388,13 @@ public sealed class World
 
         RunStarts();
         var ul = updateList.Snapshot();
-        for (int i = 0; i < ul.Count; i++) { var c = ul[i]; if (c.registered) Guard(c, "Update", c.Update); }
+        for (int i = 0; i < ul.Count; i++) { var c = ul[i]; if (c.registered) { try { c.Update(); } catch (Exception e) { Fail(c, "Update", e); } } }
         Routines.Run(RoutinePhase.Update);
 
         for (int i = 0; i < systems.Count; i++) systems[i].Animate(Time.frameDelta);
 
         var ll = lateList.Snapshot();
-        for (int i = 0; i < ll.Count; i++) { var c = ll[i]; if (c.registered) Guard(c, "LateUpdate", c.LateUpdate); }
+        for (int i = 0; i < ll.Count; i++) { var c = ll[i]; if (c.registered) { try { c.LateUpdate(); } catch (Exception e) { Fail(c, "LateUpdate", e); } } }
 
         float alpha = h > 0 ? (float)Math.Clamp(accumulator / h, 0, 1) : 0f;
         for (int i = 0; i < systems.Count; i++) systems[i].Render(alpha);
@@ -451,11 +451,12 @@ public sealed class World
     private static void Guard(Component c, string what, Action a)
     {
         try { a(); }
-        catch (Exception e)
-        {
-            EngineLog.Error($"{c.GetType().Name}.{what} on '{c.name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-        }
+        catch (Exception e) { Fail(c, what, e); }
     }
+
+    // Per-frame phases call components directly (no delegate) so a steady frame allocates nothing.
+    private static void Fail(Component c, string what, Exception e)
+        => EngineLog.Error($"{c.GetType().Name}.{what} on '{c.name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     private void Shutdown()
     {
