@@ -170,7 +170,9 @@ public class GameManager : Component
     private void LoadMenu()
     {
         // Until the menu scene exists the sandbox stands in for it.
-        LoadScene(SceneManager.Exists(MenuScene) ? MenuScene : DebugLevel.SceneName);
+        if (!SceneManager.Exists(MenuScene)) { LoadScene(DebugLevel.SceneName); return; }
+        if (LevelCurator.Instance != null) LevelCurator.Instance.LoadLevel(MenuScene);
+        else LoadScene(MenuScene);
     }
 
     private static void CountLaunch()
