@@ -39,9 +39,10 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
     private float substep = 0.005f;
     private bool disposed;
 
-    /// <summary>Time spent inside Jitter2's step during the last physics step (for the bench).</summary>
-    internal double lastSolverSeconds;
-    internal readonly System.Diagnostics.Stopwatch solverWatch = new();
+    // Running totals for the bench: the wrapper's whole step (preparation, Jitter2, write-back,
+    // contact delivery), the part spent inside Jitter2, and what the wrapper allocated.
+    internal long stepTicks, solverTicks, allocatedBytes;
+    internal int stepCount;
 
     internal PhysicsSystem(World owner)
     {
@@ -396,6 +397,16 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
     public void PhysicsStep(float h)
     {
         if (disposed || !(h > 0f)) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        Step(h);
+        allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        stepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        stepCount++;
+    }
+
+    private void Step(float h)
+    {
         ApplyWorldSettings();
         substep = h / world.SubstepCount;
 
@@ -426,14 +437,35 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         }
 
         stepIndex++;
-        solverWatch.Restart();
+        long s0 = System.Diagnostics.Stopwatch.GetTimestamp();
         world.Step(h, false);
-        solverWatch.Stop();
-        lastSolverSeconds = solverWatch.Elapsed.TotalSeconds;
+        solverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - s0;
 
         for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
         for (int i = 0; i < bodies.Count; i++) bodies[i].seenVersion = bodies[i].transform.version;
     }
+
+    /// <summary>
+    /// Bench support: steps the same Jitter2 world n times with nothing of the wrapper around it (no
+    /// filters, no per-substep clamp, no preparation or write-back) and returns the seconds per step.
+    /// The scene is left where the raw steps took it.
+    /// </summary>
+    internal double TimeRawSteps(int n, float h)
+    {
+        world.BroadPhaseFilter = null;
+        world.NarrowPhaseFilter = null;
+        world.PostSubStep -= OnPostSubStep;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < n; i++) world.Step(h, false);
+        long ticks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        world.BroadPhaseFilter = this;
+        world.NarrowPhaseFilter = this;
+        world.PostSubStep += OnPostSubStep;
+        return ticks / (double)System.Diagnostics.Stopwatch.Frequency / Math.Max(1, n);
+    }
+
+    internal int StaticCount => statics.Count;
+    internal int JointCount => joints.Count;
 
     private void ProcessDirtyColliders()
     {
@@ -829,6 +861,15 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
     public void AfterPhysicsStep(float h)
     {
         if (disposed || pairs.Count == 0) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        DeliverContacts();
+        allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        stepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
+
+    private void DeliverContacts()
+    {
         events.Clear();
         pairScratch.Clear();
         foreach (var p in pairs.Values) pairScratch.Add(p);

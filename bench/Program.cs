@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Somersault.Game;
+
+namespace Somersault.Bench;
+
+/// <summary>
+/// Headless benchmark of the sandbox level with the character and 50 extra loose boxes: frames per
+/// second, the physics wrapper's step time against raw Jitter2 stepping of the same world, and the
+/// bytes allocated per frame once the scene has settled.
+/// </summary>
+public static class Program
+{
+    private const float FrameDt = 1f / 60f;
+
+    public static int Main(string[] args)
+    {
+        int warmup = 300, frames = 1800;
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--frames" && int.TryParse(args[i + 1], out int f) && f > 0) frames = f;
+            if (args[i] == "--warmup" && int.TryParse(args[i + 1], out int w) && w >= 0) warmup = w;
+            if (args[i] == "--boxes" && int.TryParse(args[i + 1], out int b) && b >= 0) ExtraBoxes.Count = b;
+        }
+
+        EngineLog.MinimumLevel = LogLevel.Warning;
+        World.Reset();
+        Application.isHeadless = true;
+        AudioSystem.Backend = new SilentAudioBackend();
+        DebugLevel.Built += ExtraBoxes.Add;
+        try { GameBoot.RegisterScenes(); }
+        catch (ContentException e) { Console.Error.WriteLine("bench: bad content: " + e.Message); return 3; }
+        if (!SceneManager.Exists(DebugLevel.SceneName)) { Console.Error.WriteLine("bench: debug_level is not registered"); return 3; }
+        SceneManager.LoadScene(DebugLevel.SceneName);
+
+        var physics = World.Current.GetSystem<PhysicsSystem>();
+        if (physics == null) { Console.Error.WriteLine("bench: the scene has no physics"); return 1; }
+
+        for (int i = 0; i < warmup; i++) World.Current.Frame(FrameDt);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        physics.stepTicks = physics.solverTicks = physics.allocatedBytes = 0;
+        physics.stepCount = 0;
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        int gcBefore = GC.CollectionCount(0);
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) World.Current.Frame(FrameDt);
+        sw.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        int gcs = GC.CollectionCount(0) - gcBefore;
+
+        int steps = Math.Max(1, physics.stepCount);
+        double wrapperStep = physics.stepTicks / (double)Stopwatch.Frequency / steps;
+        double solverStep = physics.solverTicks / (double)Stopwatch.Frequency / steps;
+        long physicsAlloc = physics.allocatedBytes;
+        double rawStep = physics.TimeRawSteps(steps, Time.fixedDeltaTime);
+
+        double fps = frames / sw.Elapsed.TotalSeconds;
+        Console.WriteLine($"scene: {DebugLevel.SceneName} + {ExtraBoxes.Count} extra boxes; {physics.Bodies.Count} bodies, {physics.StaticCount} static colliders, {physics.JointCount} joints; {Physics.defaultSubsteps} substeps");
+        Console.WriteLine($"frames: {frames} headless at 1/60 s after {warmup} warm-up frames, {steps} physics steps");
+        Console.WriteLine($"headless frames per second: {fps:F0} ({fps / 60.0:F1}x real time)");
+        Console.WriteLine($"physics step, wrapper: {wrapperStep * 1e3:F3} ms (of which inside Jitter2: {solverStep * 1e3:F3} ms)");
+        Console.WriteLine($"physics step, raw Jitter2 on the same world: {rawStep * 1e3:F3} ms");
+        Console.WriteLine($"wrapper / raw ratio: {wrapperStep / rawStep:F2}");
+        Console.WriteLine($"allocated per frame (whole frame): {allocated / (double)frames:F0} bytes; gen-0 collections: {gcs}");
+        Console.WriteLine($"allocated per frame (physics wrapper): {physicsAlloc / (double)frames:F0} bytes");
+        return 0;
+    }
+}
