@@ -191,6 +191,8 @@ public class LevelCurator : Component
     /// <summary>Loads a scene behind the loading screen and remembers its record as the loaded level.</summary>
     public void LoadLevel(string levelName)
     {
+        // A scene that does not exist would never finish loading and the screen would never lift.
+        if (!SceneManager.Exists(levelName)) { EngineLog.Error("There is no scene called " + levelName + " to load"); return; }
         loadedLevel = GetLevel(levelName);
         loadingScreen?.SetLevelName(loadedLevel?.levelName);
         LevelLoading?.Invoke(loadedLevel);

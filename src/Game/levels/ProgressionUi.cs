@@ -54,4 +54,23 @@ public static class ProgressionUi
     }
 
     public static void SetText(Text t, string s) { if (t != null) t.text = s ?? ""; }
+
+    private static ButtonLocator chained;
+
+    /// <summary>
+    /// Lets input scripts tap these screens' buttons by object name: names the earlier locator does not know
+    /// are looked up among every active interface node.
+    /// </summary>
+    public static void InstallLocator()
+    {
+        if (ScriptHooks.LocateButton == (ButtonLocator)Locate) return;
+        chained = ScriptHooks.LocateButton;
+        ScriptHooks.LocateButton = Locate;
+    }
+
+    private static bool Locate(string buttonName, out Vector2 screenPosition)
+    {
+        if (chained != null && chained(buttonName, out screenPosition)) return true;
+        return UiSystem.TryGetScreenCenter(buttonName, out screenPosition);
+    }
 }

@@ -30,7 +30,9 @@ public class CosmeticItemButton : Component
         var tile = UiNode.Stretch(UiNode.Create("Tile", rt));
         var bg = tile.gameObject.AddComponent<Image>(i => i.color = ProgressionUi.Tile);
         tile.gameObject.AddComponent<Button>(b => b.targetGraphic = bg);
-        var iconNode = ProgressionUi.Node("Icon", tile, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(100, 100));
+        var iconNode = ProgressionUi.Node("Icon", tile, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(90, 90));
+        var nameNode = ProgressionUi.Node("Name", tile, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 52), new Vector2(-8, 22));
+        ProgressionUi.Label("Text", nameNode, "", 17, TextAnchor.MiddleCenter, ProgressionUi.Ink);
         var icon = iconNode.gameObject.AddComponent<Image>(i => { i.color = ProgressionUi.Ink; i.preserveAspect = true; i.raycastTarget = false; });
         var hi = UiNode.Stretch(UiNode.Create("Selected", rt));
         hi.gameObject.AddComponent<Image>(i => { i.color = new Color(0.95f, 0.6f, 0.15f, 0.35f); i.raycastTarget = false; });
@@ -59,6 +61,8 @@ public class CosmeticItemButton : Component
     {
         linkedCosmetic = item;
         if (itemImg != null) itemImg.sprite = item?.itemImage;
+        var caption = transform.Find("Tile/Name/Text");
+        if (caption != null) ProgressionUi.SetText(caption.gameObject.GetComponent<Text>(), item?.itemName);
         CosmeticUnlocked(item != null && item.Owned);
     }
 

@@ -49,7 +49,7 @@ public class StoreScreen : Component
         store.optionsTorsoImg ??= Tab("Torso", 1);
         store.optionsLegsImg ??= Tab("Legs", 2);
         store.optionsFeetImg ??= Tab("Feet", 3);
-        ProgressionUi.TextButton("Close Store", panel, new Vector2(1, 1), new Vector2(-45, -40), new Vector2(60, 54), "X", () => store.OpenMenu(false));
+        ProgressionUi.TextButton("CloseStore", panel, new Vector2(1, 1), new Vector2(-45, -40), new Vector2(60, 54), "X", () => store.OpenMenu(false));
 
         var view = ProgressionUi.Node("Items View", panel, new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 10), new Vector2(-30, -220));
         view.gameObject.AddComponent<Image>(i => i.color = new Color(0, 0, 0, 0.2f));
@@ -66,7 +66,7 @@ public class StoreScreen : Component
         var coinTextNode = ProgressionUi.Node("Amount", coins, new Vector2(0, 0), new Vector2(1, 1), new Vector2(20, 0), new Vector2(-40, 0));
         store.walletCoinsText ??= ProgressionUi.Label("Text", coinTextNode, "0", 28, TextAnchor.MiddleLeft, ProgressionUi.Ink);
         ProgressionUi.TextButton("Buy", bottom, new Vector2(0.5f, 0.5f), new Vector2(-110, 0), new Vector2(130, 64), "Buy", store.BuyNow, ProgressionUi.Accent);
-        ProgressionUi.TextButton("Add To Cart", bottom, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(150, 64), "Add to cart", store.AddToCart);
+        ProgressionUi.TextButton("AddToCart", bottom, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(150, 64), "Add to cart", store.AddToCart);
         var cartToggle = ProgressionUi.TextButton("Cart", bottom, new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(140, 64), "Cart", store.ToggleCart);
         s.cartButtonText = cartToggle.GetComponentInChildren<Text>();
         store.cartItemCount ??= s.cartButtonText;
@@ -94,6 +94,8 @@ public class StoreScreen : Component
         s.notice.SetActive(false);
         return s;
     }
+
+    protected override void Awake() => ProgressionUi.InstallLocator();
 
     protected override void Update()
     {

@@ -27,7 +27,8 @@ public class ActionProgressBarPoint : Component
         var connImg = ProgressionUi.Box(conn, Color.clear);
         connImg.raycastTarget = false;
         var point = ProgressionUi.Node("Point", rt, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(26f, 26f));
-        var pointImage = ProgressionUi.Box(point, Color.white, "icon:star");
+        // Points not yet reached stay dim; the target turns white and reached ones take the unlocked colour.
+        var pointImage = ProgressionUi.Box(point, ProgressionUi.Dim, "icon:star");
         pointImage.raycastTarget = false;
         rt.gameObject.AddComponent<ActionProgressBarPoint>(p => { p.pointImg = pointImage; p.connectorImg = connImg; });
         return rt.gameObject;

@@ -35,6 +35,8 @@ public class ActionSelectButton : Component
         var bg = ProgressionUi.Box(rt, ProgressionUi.Tile);
         var icon = ProgressionUi.Icon("Icon", rt, null, 14f, ProgressionUi.Ink);
         var lockImg = ProgressionUi.Icon("Lock", rt, "icon:lock", 26f, new Color(0.05f, 0.05f, 0.07f, 0.85f));
+        var captionNode = ProgressionUi.Node("Caption", rt, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 12), new Vector2(0, 22));
+        ProgressionUi.Label("Text", captionNode, "", 16, TextAnchor.MiddleCenter, ProgressionUi.Ink);
         var b = rt.gameObject.AddComponent<Button>(x => x.targetGraphic = bg);
         rt.gameObject.AddComponent<ActionSelectButton>(s => { s.backgroundImg = bg; s.actionIcon = icon; s.lockedIcon = lockImg; s.button = b; });
         return rt.gameObject;
@@ -51,6 +53,8 @@ public class ActionSelectButton : Component
         admin = owner;
         name = "Select-" + a.name;
         if (actionIcon != null) actionIcon.sprite = a.actionIcon;
+        var caption = transform.Find("Caption/Text");
+        if (caption != null) ProgressionUi.SetText(caption.gameObject.GetComponent<Text>(), a.name);
         SetSelected(false);
     }
 

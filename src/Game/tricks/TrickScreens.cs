@@ -51,10 +51,10 @@ public class TrickScreens : Component
         ProgressionUi.Box(menu, ProgressionUi.Panel);
         var title = ProgressionUi.Node("Title", menu, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -36), new Vector2(-40, 50));
         ProgressionUi.Label("Text", title, "Tricks", 36, TextAnchor.MiddleLeft, ProgressionUi.Ink);
-        var xpNode = ProgressionUi.Node("Xp", menu, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -36), new Vector2(-140, 50));
+        var xpNode = ProgressionUi.Node("Xp", menu, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-60, -36), new Vector2(-160, 50));
         s.xpText = ProgressionUi.Label("Text", xpNode, "", 28, TextAnchor.MiddleRight, ProgressionUi.Accent);
         admin.walletXpAmountText ??= s.xpText;
-        ProgressionUi.TextButton("Close Tricks", menu, new Vector2(1, 1), new Vector2(-45, -36), new Vector2(60, 50), "X", () => admin.OpenMenu(false));
+        ProgressionUi.TextButton("CloseTricks", menu, new Vector2(1, 1), new Vector2(-45, -36), new Vector2(60, 50), "X", () => admin.OpenMenu(false));
 
         var view = ProgressionUi.Node("Cards View", menu, new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, -30), new Vector2(-40, -110));
         view.gameObject.AddComponent<Image>(i => i.color = new Color(0, 0, 0, 0.2f));
@@ -100,7 +100,11 @@ public class TrickScreens : Component
         if (selectionRow != null) selectionRow.SetActive(false);
     }
 
-    protected override void Awake() => ActionAdmin.TrickPanelClosing += CloseRow;
+    protected override void Awake()
+    {
+        ActionAdmin.TrickPanelClosing += CloseRow;
+        ProgressionUi.InstallLocator();
+    }
     protected override void OnDestroy() => ActionAdmin.TrickPanelClosing -= CloseRow;
 
     protected override void Update()

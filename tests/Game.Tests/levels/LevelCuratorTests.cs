@@ -209,4 +209,15 @@ public class LevelCuratorTests : IDisposable
         Assert.Equal(new[] { "g2" }, loads);
         Assert.True(LevelCurator.freeplay);
     }
+
+    [Fact]
+    public void LoadingASceneThatDoesNotExistLeavesTheScreenDownAndTheLoadedLevelAlone()
+    {
+        var c = Curator(c => c.gymLevels = Gym(2));
+        c.loadedLevel = c.gymLevels[0];
+        c.LoadLevel("no_such_scene");
+        ProgressionWorld.Frames(3);
+        Assert.False(c.loadingScreen.isShowing);
+        Assert.Same(c.gymLevels[0], c.loadedLevel);
+    }
 }
