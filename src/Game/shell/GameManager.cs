@@ -148,8 +148,11 @@ public class GameManager : Component
         if (!string.IsNullOrEmpty(requested))
         {
             // The command line names the scene to open after start-up; an unknown name is the host's to report.
-            if (SceneManager.Exists(requested)) LoadScene(requested);
-            else Debugger.LogError("No scene named '" + requested + "'");
+            if (!SceneManager.Exists(requested)) { Debugger.LogError("No scene named '" + requested + "'"); return; }
+            // Straight in, without the loading screen, but known to the catalogue as the level being played.
+            var curator = LevelCurator.Instance;
+            if (curator != null && curator.GetLevel(requested) is LevelObject level) curator.loadedLevel = level;
+            LoadScene(requested);
             return;
         }
         if (!TutorialComplete()) { LaunchTutorial(); return; }

@@ -90,6 +90,16 @@ public class GameManagerTests : IDisposable
         Frames(1);
         Assert.Equal("other", GameManager.loadedLevel);
 
+        // A catalogue level opened from the command line is the level the catalogue knows as played.
+        string levelName = LevelCurator.Instance.Levels[0].constantName;
+        World.Reset();
+        GameOptions.Current = new GameOptions { level = levelName };
+        SceneManager.Register(levelName, s => new GameObject("level"));
+        Boot();
+        Frames(1);
+        Assert.Equal(levelName, GameManager.loadedLevel);
+        Assert.Equal(levelName, LevelCurator.Instance.loadedLevel.constantName);
+
         World.Reset();
         GameOptions.Current = new GameOptions();
         Debugger.levelTesting = true;
