@@ -214,6 +214,7 @@ public class LevelCuratorTests : IDisposable
     public void LoadingASceneThatDoesNotExistLeavesTheScreenDownAndTheLoadedLevelAlone()
     {
         var c = Curator(c => c.gymLevels = Gym(2));
+        ProgressionWorld.Frames(1); // the catalogue's own start has run
         c.loadedLevel = c.gymLevels[0];
         c.LoadLevel("no_such_scene");
         ProgressionWorld.Frames(3);
