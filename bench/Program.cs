@@ -20,6 +20,8 @@ public static class Program
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out int f) && f > 0) frames = f;
             if (args[i] == "--warmup" && int.TryParse(args[i + 1], out int w) && w >= 0) warmup = w;
             if (args[i] == "--boxes" && int.TryParse(args[i + 1], out int b) && b >= 0) ExtraBoxes.Count = b;
+            if (args[i] == "--substeps" && int.TryParse(args[i + 1], out int n) && n > 0) Physics.defaultSubsteps = n;
+            if (args[i] == "--iterations" && int.TryParse(args[i + 1], out int it) && it > 0) Physics.defaultSolverIterations = it;
         }
 
         EngineLog.MinimumLevel = LogLevel.Warning;
@@ -36,6 +38,9 @@ public static class Program
         if (physics == null) { Console.Error.WriteLine("bench: the scene has no physics"); return 1; }
 
         for (int i = 0; i < warmup; i++) World.Current.Frame(FrameDt);
+        if (Array.IndexOf(args, "--bodies") >= 0)
+            foreach (var rb in physics.Bodies)
+                Console.WriteLine($"  {rb.name,-24} at {rb.position} speed {rb.velocity.magnitude:F3} spin {rb.angularVelocity.magnitude:F3}");
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -53,6 +58,7 @@ public static class Program
         double wrapperStep = physics.stepTicks / (double)Stopwatch.Frequency / steps;
         double solverStep = physics.solverTicks / (double)Stopwatch.Frequency / steps;
         long physicsAlloc = physics.allocatedBytes;
+        var timings = physics.world.DebugTimings.ToArray();
         double rawStep = physics.TimeRawSteps(steps, Time.fixedDeltaTime);
 
         double fps = frames / sw.Elapsed.TotalSeconds;
@@ -64,6 +70,9 @@ public static class Program
         Console.WriteLine($"wrapper / raw ratio: {wrapperStep / rawStep:F2}");
         Console.WriteLine($"allocated per frame (whole frame): {allocated / (double)frames:F0} bytes; gen-0 collections: {gcs}");
         Console.WriteLine($"allocated per frame (physics wrapper): {physicsAlloc / (double)frames:F0} bytes");
+        if (Array.IndexOf(args, "--timings") >= 0)
+            for (int i = 0; i < timings.Length; i++)
+                Console.WriteLine($"  Jitter2 {(Jitter2.World.Timings)i}: {timings[i]:F3} ms (last step)");
         return 0;
     }
 }
