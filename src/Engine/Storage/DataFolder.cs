@@ -112,6 +112,11 @@ public static class DataFolder
         return WriteAtomically(p, content, backup);
     }
 
+    /// <summary>Crash simulation for tests: wraps the temporary file's stream (which may fail part-way).</summary>
+    internal static Func<Stream, Stream> InterruptWrites;
+    /// <summary>Crash simulation for tests: called between the steps of a replacement; throwing stops it there.</summary>
+    internal static Action<string> InterruptAt;
+
     /// <summary>The same atomic replacement for a file anywhere (other folders the application owns).</summary>
     public static bool WriteAtomically(string path, ReadOnlySpan<byte> content, string backupPath = null)
     {
@@ -122,14 +127,18 @@ public static class DataFolder
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                fs.Write(content);
+                using Stream s = InterruptWrites?.Invoke(fs) ?? fs;
+                s.Write(content);
                 fs.Flush(true);
             }
+            InterruptAt?.Invoke("flushed");
             if (backupPath != null && File.Exists(path))
             {
                 // Copy, not move: until the rename below lands, the old file must still be in place.
                 File.Copy(path, backupPath + ".tmp", true);
+                InterruptAt?.Invoke("backup-copied");
                 File.Move(backupPath + ".tmp", backupPath, true);
+                InterruptAt?.Invoke("backup-renamed");
             }
             File.Move(tmp, path, true);
             return true;
