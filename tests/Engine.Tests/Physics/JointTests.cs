@@ -50,6 +50,28 @@ public class JointTests
         Assert.InRange(deepest, minSag, maxSag);
     }
 
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(0.5f)]
+    public void DriveDamperSlowsSpinLikeAViscousTorque(float damper)
+    {
+        // A unit cube of mass 6 (inertia 1) pinned at its centre, spinning freely; only the damper acts.
+        PhysicsScene.Fresh();
+        var rb = PhysicsScene.Box(new Vector3(0f, 5f, 0f), mass: 6f, gravity: false);
+        rb.maxAngularVelocity = 50f;
+        rb.gameObject.AddComponent<ConfigurableJoint>(j =>
+        {
+            j.xMotion = j.yMotion = j.zMotion = ConfigurableJointMotion.Locked;
+            j.rotationDriveMode = RotationDriveMode.Slerp;
+            j.slerpDrive = new JointDrive(0f, damper, float.MaxValue);
+        });
+        PhysicsScene.Run(1);
+        rb.angularVelocity = new Vector3(0f, 0f, 4f);
+        PhysicsScene.RunSeconds(0.5f);
+        float expected = 4f * MathF.Exp(-damper * 0.5f);
+        Assert.InRange(rb.angularVelocity.z, expected * 0.93f, expected * 1.07f);
+    }
+
     [Fact]
     public void LimpDriveLetsGoAndStiffDriveRecovers()
     {
