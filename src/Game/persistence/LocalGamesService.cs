@@ -105,7 +105,11 @@ public sealed class LocalGamesService : IGamesService
         Later(() =>
         {
             bool ok = authenticated && !string.IsNullOrEmpty(achievementId);
-            if (ok) Achievements[achievementId] = Math.Max(percent, Achievements.GetValueOrDefault(achievementId));
+            if (ok)
+            {
+                Achievements[achievementId] = Math.Max(percent, Achievements.GetValueOrDefault(achievementId));
+                Record("achievement", achievementId, percent.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
             done?.Invoke(ok);
         });
     }
@@ -115,7 +119,11 @@ public sealed class LocalGamesService : IGamesService
         Later(() =>
         {
             bool ok = authenticated && !string.IsNullOrEmpty(leaderboardId);
-            if (ok) Scores.Add((leaderboardId, score));
+            if (ok)
+            {
+                Scores.Add((leaderboardId, score));
+                Record("score", leaderboardId, score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
             done?.Invoke(ok);
         });
     }
@@ -131,6 +139,27 @@ public sealed class LocalGamesService : IGamesService
         {
             try { call(); }
             catch (Exception e) { EngineLog.Error("games service: a callback failed: " + e.Message); }
+        }
+    }
+
+    /// <summary>The account's history of what it was sent, one JSON object a line, kept beside its saved games.</summary>
+    public const string RecordsFile = "records.jsonl";
+
+    private void Record(string kind, string id, string value)
+    {
+        var line = new System.Text.StringBuilder("{\"kind\":");
+        Report.WriteString(line, kind);
+        line.Append(",\"id\":");
+        Report.WriteString(line, id);
+        line.Append(",\"value\":").Append(value).Append("}\n");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.AppendAllText(Path.Combine(folder, RecordsFile), line.ToString());
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"games service: cannot record {kind} {id}: {e.Message}");
         }
     }
 

@@ -230,6 +230,10 @@ public sealed class GooglePlayTests : PersistenceFixture
         Assert.Equal(100.0, Service.Achievements[GPGIds.achievement_nailed_it]);
         Assert.Equal((GPGIds.leaderboard_backyard, 1234L), Assert.Single(Service.Scores));
         Assert.Contains("leaderboard:" + GPGIds.leaderboard_backyard, Service.ScreensShown);
+        var records = File.ReadAllLines(Path.Combine(cloud, LocalGamesService.RecordsFile));
+        Assert.Equal(2, records.Length);
+        Assert.Contains("\"kind\":\"score\"", records[1]);
+        Assert.Contains("\"value\":1234", records[1]);
 
         gp.SignOut();
         Assert.Contains("Signed out the player.", log);
