@@ -3,7 +3,8 @@ namespace Somersault.Engine;
 /// <summary>
 /// Paints the interface's icons from distance fields: white shapes with soft edges in the alpha channel,
 /// so an image's colour tints them. Known shapes: star, coin, lock, arrow (with -left/-right/-up/-down),
-/// check, cross, gear, play, trophy, person, pause, plus, minus, menu; any other name gets a neutral ring.
+/// check, cross, gear, play, trophy, person, pause, plus, minus, menu, rotate, flag, home, pin, shirt, hat, shoe,
+/// trousers, heart, bolt; any other name gets a neutral ring.
 /// </summary>
 public static class IconPainter
 {
@@ -13,6 +14,7 @@ public static class IconPainter
     {
         "star", "coin", "lock", "arrow", "arrow-left", "arrow-right", "arrow-up", "arrow-down",
         "check", "cross", "gear", "play", "trophy", "person", "pause", "plus", "minus", "menu",
+        "rotate", "flag", "home", "pin", "shirt", "hat", "shoe", "trousers", "heart", "bolt",
     };
 
     public static bool IsKnown(string shape) => Array.IndexOf(KnownShapes, Normalise(shape)) >= 0;
@@ -59,8 +61,49 @@ public static class IconPainter
         "plus" => (x, y) => MathF.Min(Box(x, y, 0f, 0f, 0.65f, 0.13f), Box(x, y, 0f, 0f, 0.13f, 0.65f)),
         "minus" => (x, y) => Box(x, y, 0f, 0f, 0.65f, 0.13f),
         "menu" => (x, y) => MathF.Min(Box(x, y, 0f, 0.45f, 0.65f, 0.1f), MathF.Min(Box(x, y, 0f, 0f, 0.65f, 0.1f), Box(x, y, 0f, -0.45f, 0.65f, 0.1f))),
+        "rotate" => Rotate,
+        "flag" => (x, y) => MathF.Min(Segment(x, y, -0.55f, -0.85f, -0.55f, 0.85f) - 0.07f, Polygon(x, y, FlagShape)),
+        "home" => (x, y) => MathF.Max(MathF.Min(Polygon(x, y, RoofShape), Box(x, y, 0f, -0.4f, 0.6f, 0.45f)), -Box(x, y, 0f, -0.6f, 0.15f, 0.26f)),
+        "pin" => (x, y) => MathF.Max(MathF.Min(Circle(x, y, 0f, 0.3f, 0.52f), Polygon(x, y, PinTip)), -Circle(x, y, 0f, 0.3f, 0.2f)),
+        "shirt" => (x, y) => Polygon(x, y, ShirtShape),
+        "hat" => (x, y) => MathF.Min(MathF.Max(Circle(x, y, 0f, -0.1f, 0.62f), -0.1f - y), Box(x, y, 0.17f, -0.16f, 0.78f, 0.08f)),
+        "shoe" => (x, y) => MathF.Min(Polygon(x, y, ShoeShape), Box(x, y, 0.025f, -0.58f, 0.83f, 0.08f)),
+        "trousers" => (x, y) => Polygon(x, y, TrousersShape),
+        "heart" => (x, y) => MathF.Min(MathF.Min(Circle(x, y, -0.36f, 0.3f, 0.4f), Circle(x, y, 0.36f, 0.3f, 0.4f)), Polygon(x, y, HeartTip)),
+        "bolt" => (x, y) => Polygon(x, y, BoltShape),
         _ => Neutral,
     };
+
+    private static readonly float[] FlagShape = { -0.55f, 0.85f, 0.75f, 0.52f, -0.55f, 0.2f };
+    private static readonly float[] RoofShape = { -0.9f, 0.02f, 0f, 0.82f, 0.9f, 0.02f };
+    private static readonly float[] PinTip = { -0.45f, 0.1f, 0f, -0.92f, 0.45f, 0.1f };
+    private static readonly float[] ShirtShape = { -0.35f, 0.75f, -0.9f, 0.4f, -0.65f, 0.05f, -0.45f, 0.2f, -0.45f, -0.8f, 0.45f, -0.8f, 0.45f, 0.2f, 0.65f, 0.05f, 0.9f, 0.4f, 0.35f, 0.75f, 0.15f, 0.75f, 0f, 0.55f, -0.15f, 0.75f };
+    private static readonly float[] ShoeShape = { -0.8f, -0.52f, -0.8f, 0.35f, -0.35f, 0.35f, -0.2f, 0.05f, 0.5f, -0.1f, 0.85f, -0.3f, 0.85f, -0.52f };
+    private static readonly float[] TrousersShape = { -0.6f, 0.8f, 0.6f, 0.8f, 0.7f, -0.85f, 0.2f, -0.85f, 0f, 0.1f, -0.2f, -0.85f, -0.7f, -0.85f };
+    private static readonly float[] HeartTip = { -0.74f, 0.16f, 0.74f, 0.16f, 0f, -0.82f };
+    private static readonly float[] BoltShape = { 0.15f, 0.92f, -0.55f, -0.08f, -0.05f, -0.08f, -0.2f, -0.92f, 0.55f, 0.15f, 0.05f, 0.15f };
+
+    /// <summary>An arrow turning counter-clockwise around most of a circle.</summary>
+    private static float Rotate(float x, float y)
+    {
+        const int steps = 24;
+        const float r = 0.6f, start = 80f * MathF.PI / 180f, sweep = 290f * MathF.PI / 180f;
+        float d = float.MaxValue;
+        float px = r * MathF.Cos(start), py = r * MathF.Sin(start);
+        for (int i = 1; i <= steps; i++)
+        {
+            float a = start + sweep * i / steps;
+            float qx = r * MathF.Cos(a), qy = r * MathF.Sin(a);
+            d = MathF.Min(d, Segment(x, y, px, py, qx, qy));
+            px = qx; py = qy;
+        }
+        // Head at the start of the arc, pointing against the sweep (clockwise tangent).
+        float tx = MathF.Sin(start), ty = -MathF.Cos(start);
+        float bx = r * MathF.Cos(start), by = r * MathF.Sin(start);
+        float ox = MathF.Cos(start), oy = MathF.Sin(start);
+        float[] head = { bx + ox * 0.3f, by + oy * 0.3f, bx + tx * 0.35f, by + ty * 0.35f, bx - ox * 0.3f, by - oy * 0.3f };
+        return MathF.Min(d - 0.12f, Polygon(x, y, head));
+    }
 
     // ---- shapes (field units: -1..1, y up; negative inside) ----
 
