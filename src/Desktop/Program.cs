@@ -28,5 +28,6 @@ public static class Program
 
     // Kept out of line so that the headless path never loads a Raylib type.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static IHostWindow DefaultWindow() => new RaylibHost();
+    private static IHostWindow DefaultWindow()
+        => UnavailableWindow.MissingDisplayReason() is string reason ? new UnavailableWindow(reason) : new RaylibHost();
 }

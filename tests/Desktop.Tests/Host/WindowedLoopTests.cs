@@ -43,4 +43,24 @@ public class WindowedLoopTests
         Assert.Equal(1, host.RunWith(() => new FakeWindow { openFails = true }, "--frames", "1"));
         Assert.Equal("somersault: cannot open the window: no display\n", host.Err);
     }
+
+    [Fact]
+    public void WithoutADisplayTheWindowedRunFailsWithOneLineInsteadOfCrashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string display = Environment.GetEnvironmentVariable("DISPLAY"), wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        try
+        {
+            using var host = new HostFixture();
+            Assert.Equal(1, host.Run("--frames", "1"));
+            Assert.Equal("somersault: cannot open the window: no display (DISPLAY is not set; run under xvfb-run or use --headless)\n", host.Err);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
 }
