@@ -112,7 +112,8 @@ public static class SaveLoad
                 // good state, and it is far better than leaving the live state at defaults.
                 byte[] backup = DataFolder.ReadAll(BackupFileName);
                 if (backup != null && backup.Length > 0 && SaveCodec.TryDecode(backup, out graph, out _))
-                    Debugger.LogDataWarning("Loaded the backup save because the save file could not be read.");
+                    // Not a data-log line: the player's file was damaged, which is worth seeing in any run.
+                    EngineLog.Warning($"{SaveFileName} could not be read; loaded the previous save from {BackupFileName}");
                 else graph = null;
             }
             if (graph != null)
@@ -161,12 +162,14 @@ public static class SaveLoad
         byte[] bytes = DataHandling.GameDataToByteArray(graph);
         if (bytes == null) { problem = "there was no graph to write"; return false; }
         byte[] current = DataFolder.ReadAll(SaveFileName);
-        if (current != null && current.Length > 0 && !SaveCodec.TryDecode(current, out _, out _))
+        // Only a readable save becomes the backup; anything else would push out the last good copy.
+        bool readable = current != null && SaveCodec.TryDecode(current, out _, out _);
+        if (current != null && current.Length > 0 && !readable)
         {
             string aside = DataFolder.SetAside(SaveFileName, "unreadable");
-            Debugger.LogDataWarning("The unreadable save file was kept as " + aside);
+            EngineLog.Warning($"{SaveFileName} could not be read; kept it as {aside ?? "(could not move)"} before writing a new one");
         }
-        if (!DataFolder.ReplaceAtomically(SaveFileName, bytes, BackupFileName))
+        if (!DataFolder.ReplaceAtomically(SaveFileName, bytes, readable ? BackupFileName : null))
         {
             problem = "the file could not be written";
             return false;

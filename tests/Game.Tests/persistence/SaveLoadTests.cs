@@ -189,6 +189,11 @@ public sealed class SaveLoadTests : PersistenceFixture
         SaveLoad.Load();
         Assert.Contains("Ey, there wasn't anything in that file stream / it was null.", log);
         Assert.Equal(10, Wallet.playerCurrency);
+        // The empty file must not push the good backup out at the next save.
+        byte[] backup = File.ReadAllBytes(BackupPath);
+        SaveLoad.Save();
+        Assert.Equal(backup, File.ReadAllBytes(BackupPath));
+        Assert.Equal(10, ReadSaveFile().WalletData.Single(c => c.currencyName == "player_currency").amount);
     }
 
     [Fact]
