@@ -119,7 +119,7 @@ public sealed class GameHost
             window?.BeginFrame();
             World.Current.Frame(dt);
             window?.EndFrame();
-            AudioSystem.Backend.Update();
+            if (AudioSystem.IsSilent) AudioSystem.Backend.Update(); // a real device is updated by the window as it presents
             frames++;
 
             if (contentFailure != null) return ContentFailed();
