@@ -56,7 +56,7 @@ public struct LayerMask
     {
         var n = new string[32];
         for (int i = 0; i < 32; i++) n[i] = "";
-        n[0] = "Default"; n[1] = "TransparentFX"; n[2] = "Ignore Raycast"; n[4] = "Water"; n[5] = "UI";
+        n[0] = "Default"; n[2] = "Ignore Raycast"; n[5] = "UI";
         n[8] = "Ground"; n[9] = "Props"; n[10] = "Player"; n[11] = "NoCollision";
         n[12] = "Bar"; n[13] = "Hazard"; n[14] = "Solid";
         return n;

@@ -399,10 +399,21 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         if (disposed || !(h > 0f)) return;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         long a0 = GC.GetAllocatedBytesForCurrentThread();
-        Step(h);
+        try { Step(h); }
+        catch (Exception e) { Failed("step", e); }
         allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         stepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         stepCount++;
+    }
+
+    private int failures;
+
+    // The frame goes on when the physics world fails; the first few failures are logged in full.
+    private void Failed(string what, Exception e)
+    {
+        if (++failures > 10) return;
+        EngineLog.Error($"Physics {what} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        if (failures == 10) EngineLog.Error("Physics: further failures are not logged");
     }
 
     private void Step(float h)
@@ -432,7 +443,11 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         for (int i = 0; i < joints.Count; i++)
         {
             var j = joints[i];
-            if (j.needsBuild) BuildJoint(j);
+            if (j.needsBuild)
+            {
+                try { BuildJoint(j); }
+                catch (Exception e) { j.needsBuild = false; DropJointConstraints(j, false); EngineLog.Error($"Joint on '{j.name}' could not be built: {e.GetType().Name}: {e.Message}"); }
+            }
             UpdateDrive(j);
         }
 
@@ -616,46 +631,49 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         // measured from the pose at connection even when a joint is rebuilt later.
         Quaternion startRot = (connRot * j.startRelative).normalized;
         b2.Orientation = PhysicsMath.J(startRot);
-        Vector3 xw = startRot * (j.jointFrame * Vector3.right);
-        var jx = PhysicsMath.J(xw.normalized);
+        try
+        {
+            Vector3 xw = startRot * (j.jointFrame * Vector3.right);
+            var jx = PhysicsMath.J(xw.normalized);
 
-        bool allLocked = j.angularXMotion == ConfigurableJointMotion.Locked && j.angularYMotion == ConfigurableJointMotion.Locked && j.angularZMotion == ConfigurableJointMotion.Locked;
-        if (allLocked)
-        {
-            j.fixedAngle = world.CreateConstraint<FixedAngle>(b1, b2);
-            j.fixedAngle.Initialize();
-        }
-        else
-        {
-            if (j.angularXMotion != ConfigurableJointMotion.Free)
+            bool allLocked = j.angularXMotion == ConfigurableJointMotion.Locked && j.angularYMotion == ConfigurableJointMotion.Locked && j.angularZMotion == ConfigurableJointMotion.Locked;
+            if (allLocked)
             {
-                var lim = j.angularXMotion == ConfigurableJointMotion.Locked
-                    ? AngularLimit.Fixed
-                    : AngularLimit.FromDegree(MathF.Min(j.lowAngularXLimit.limit, j.highAngularXLimit.limit), MathF.Max(j.lowAngularXLimit.limit, j.highAngularXLimit.limit));
-                j.twist = world.CreateConstraint<TwistAngle>(b1, b2);
-                j.twist.Initialize(jx, jx, lim);
-                ApplyLimitSpring(j.twist, j.angularXLimitSpring);
+                j.fixedAngle = world.CreateConstraint<FixedAngle>(b1, b2);
+                j.fixedAngle.Initialize();
             }
-            if (j.angularYMotion != ConfigurableJointMotion.Free || j.angularZMotion != ConfigurableJointMotion.Free)
+            else
             {
-                float SwingOf(ConfigurableJointMotion m, SoftJointLimit l) => m switch
+                if (j.angularXMotion != ConfigurableJointMotion.Free)
                 {
-                    ConfigurableJointMotion.Locked => 0f,
-                    ConfigurableJointMotion.Limited => MathF.Abs(l.limit),
-                    _ => 180f,
-                };
-                float swing = MathF.Max(SwingOf(j.angularYMotion, j.angularYLimit), SwingOf(j.angularZMotion, j.angularZLimit));
-                if (swing < 179f)
-                {
-                    j.cone = world.CreateConstraint<ConeLimit>(b1, b2);
-                    j.cone.Initialize(jx, jx, AngularLimit.FromDegree(0f, MathF.Max(swing, 0.5f)));
-                    ApplyLimitSpring(j.cone, j.angularYZLimitSpring);
+                    var lim = j.angularXMotion == ConfigurableJointMotion.Locked
+                        ? AngularLimit.Fixed
+                        : AngularLimit.FromDegree(MathF.Min(j.lowAngularXLimit.limit, j.highAngularXLimit.limit), MathF.Max(j.lowAngularXLimit.limit, j.highAngularXLimit.limit));
+                    j.twist = world.CreateConstraint<TwistAngle>(b1, b2);
+                    j.twist.Initialize(jx, jx, lim);
+                    ApplyLimitSpring(j.twist, j.angularXLimitSpring);
                 }
+                if (j.angularYMotion != ConfigurableJointMotion.Free || j.angularZMotion != ConfigurableJointMotion.Free)
+                {
+                    float SwingOf(ConfigurableJointMotion m, SoftJointLimit l) => m switch
+                    {
+                        ConfigurableJointMotion.Locked => 0f,
+                        ConfigurableJointMotion.Limited => MathF.Abs(l.limit),
+                        _ => 180f,
+                    };
+                    float swing = MathF.Max(SwingOf(j.angularYMotion, j.angularYLimit), SwingOf(j.angularZMotion, j.angularZLimit));
+                    if (swing < 179f)
+                    {
+                        j.cone = world.CreateConstraint<ConeLimit>(b1, b2);
+                        j.cone.Initialize(jx, jx, AngularLimit.FromDegree(0f, MathF.Max(swing, 0.5f)));
+                        ApplyLimitSpring(j.cone, j.angularYZLimitSpring);
+                    }
+                }
+                j.servo = world.CreateConstraint<AngularServo>(b1, b2);
+                j.servo.Initialize(PhysicsMath.J(j.startRelative));
             }
-            j.servo = world.CreateConstraint<AngularServo>(b1, b2);
-            j.servo.Initialize(PhysicsMath.J(j.startRelative));
         }
-        b2.Orientation = PhysicsMath.J(bodyRot);
+        finally { b2.Orientation = PhysicsMath.J(bodyRot); }
 
         bool linearFree = j.xMotion == ConfigurableJointMotion.Free && j.yMotion == ConfigurableJointMotion.Free && j.zMotion == ConfigurableJointMotion.Free;
         if (!linearFree)
@@ -863,7 +881,8 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         if (disposed || pairs.Count == 0) return;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         long a0 = GC.GetAllocatedBytesForCurrentThread();
-        DeliverContacts();
+        try { DeliverContacts(); }
+        catch (Exception e) { Failed("contact delivery", e); }
         allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         stepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }

@@ -72,6 +72,23 @@ public class JointTests
         Assert.InRange(rb.angularVelocity.z, expected * 0.93f, expected * 1.07f);
     }
 
+    [Theory]
+    [InlineData(ConfigurableJointMotion.Limited, 30f, 0.52f)]
+    [InlineData(ConfigurableJointMotion.Limited, 60f, 1.05f)]
+    [InlineData(ConfigurableJointMotion.Free, 30f, 3.14f)]   // no limit: swings through to the other side
+    public void SwingLimitsStopAFallingPendulum(ConfigurableJointMotion swing, float limit, float expectedSag)
+    {
+        var (rod, joint) = DrivenPendulum(1f, 0.5f, 0f, 0f);
+        joint.angularYMotion = swing;
+        joint.angularZMotion = swing;
+        joint.angularZLimit = new SoftJointLimit(limit);
+        joint.angularYLimit = new SoftJointLimit(limit);
+        joint.angularXMotion = ConfigurableJointMotion.Locked;
+        float deepest = 0f;
+        for (int i = 0; i < 150; i++) { PhysicsScene.Run(1); deepest = MathF.Max(deepest, SagRadians(rod)); }
+        Assert.InRange(deepest, expectedSag - 0.08f, expectedSag + 0.08f);
+    }
+
     [Fact]
     public void LimpDriveLetsGoAndStiffDriveRecovers()
     {
