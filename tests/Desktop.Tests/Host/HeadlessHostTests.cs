@@ -144,4 +144,33 @@ public class HeadlessHostTests
         Assert.StartsWith("{", host.Out.TrimStart());
         Assert.Equal("", host.Err);
     }
+
+    [Fact]
+    public void SeparateProcessesWriteTheSameReport()
+    {
+        // Separate processes differ in what one process hides: string hashing, start-up order, clocks.
+        string exe = Path.Combine(AppContext.BaseDirectory, "somersault.dll");
+        string script = HostFixture.RepoFile("tests/scripts/shell/debug_level_pokes.txt");
+        using var host = new HostFixture();
+        string RunProcess(string name)
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { exe, "--headless", "--level", "debug_level", "--seed", "7", "--script", script, "--seconds", "4", "--report", "-", "--data-dir", host.PathOf(name) })
+                psi.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(psi);
+            string stdout = p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            Assert.True(p.WaitForExit(60_000), "the run did not finish");
+            Assert.Equal(0, p.ExitCode);
+            return stdout;
+        }
+        string first = RunProcess("one"), second = RunProcess("two");
+        Assert.Contains("\"type\":\"summary\"", first);
+        Assert.Equal(first, second);
+    }
 }
