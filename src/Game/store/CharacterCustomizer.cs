@@ -10,9 +10,6 @@ public class CharacterCustomizer : Component
 
     public static CharacterCustomizer Instance;
 
-    /// <summary>Switches the face on and off with the items (the face animation sets it).</summary>
-    public static Action<bool> FaceRendererSwitch;
-
     public GameObject spawnedHeadItem;
     public GameObject spawnedTorsoItem;
     public GameObject spawnedLegsItem;
@@ -39,6 +36,25 @@ public class CharacterCustomizer : Component
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    protected override void OnEnable() => SceneManager.sceneLoaded += OnSceneLoaded;
+    protected override void OnDisable() => SceneManager.sceneLoaded -= OnSceneLoaded;
+
+    /// <summary>
+    /// Dresses the character of each newly loaded scene, so the worn set comes back in every level and in
+    /// the menu. A level's own set-up may dress it again; wearing is idempotent.
+    /// </summary>
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (CharacterCustomizerHelper.Instance == null)
+        {
+            var character = PlayerSpawner.Current;
+            if (character == null) return;
+            CharacterCustomizerHelper.AttachTo(character.gameObject);
+        }
+        if (scene.name == LevelNames.Menu) CharacterCustomizerHelper.PrepareMenuCharacter();
+        else CharacterCustomizerHelper.PrepareLevelCharacter();
     }
 
     private static string KeyOf(CosmeticType slot) => slot switch
@@ -247,7 +263,7 @@ public class CharacterCustomizer : Component
     /// <summary>Shows or hides the items and the face together (while the character resets or turns).</summary>
     public void SetItemRenderersActive(bool active)
     {
-        FaceRendererSwitch?.Invoke(active);
+        if (FaceAnimation.Instance != null) FaceAnimation.Instance.SetFaceVisible(active);
         foreach (var r in itemRenderers)
         {
             if (r == null) { Debugger.Log("This item's renderer is null man, better look into this"); continue; }

@@ -14,10 +14,37 @@ public class CharacterCustomizerHelper : Component
     {
         // The previous scene's helper dies with its scene, so a destroyed one counts as none.
         if (Instance == null) Instance = this;
+        EnsureParent();
+    }
+
+    private void EnsureParent()
+    {
+        if (customParent != null) return;
         customParent = new GameObject(ParentName);
         customParent.transform.SetParent(transform, false);
         customParent.transform.localPosition = Vector3.zero;
         customParent.transform.localRotation = Quaternion.identity;
+    }
+
+    /// <summary>
+    /// Gives a character the helper, with the bones named like the character's bones (under its "Ragdoll"
+    /// node when it has one: the visible, physically driven body), unless it has one already.
+    /// </summary>
+    public static CharacterCustomizerHelper AttachTo(GameObject character)
+    {
+        if (character == null) return null;
+        var existing = character.GetComponent<CharacterCustomizerHelper>();
+        if (existing != null) return existing;
+        var body = character.transform.Find("Ragdoll") ?? character.transform;
+        var found = new List<Transform>();
+        foreach (var bone in CosmeticCatalogue.CharacterBones)
+        {
+            var t = body.name == bone ? body : body.FindDeep(bone);
+            if (t != null) found.Add(t);
+        }
+        var helper = character.AddComponent<CharacterCustomizerHelper>(h => h.customBones = found);
+        if (Instance == null) Instance = helper;
+        return helper;
     }
 
     protected override void OnDestroy()
@@ -30,6 +57,7 @@ public class CharacterCustomizerHelper : Component
     {
         var c = CharacterCustomizer.Instance;
         if (c == null) { Debugger.LogWarning("The CharacterCustomizer was null!"); return; }
+        EnsureParent();
         c.customBones = new List<Transform>(customBones);
         c.customParent = customParent;
     }

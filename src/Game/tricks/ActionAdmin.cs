@@ -10,7 +10,7 @@ public class ActionAdmin : Component
 {
     public static ActionAdmin Instance;
 
-    /// <summary>Where the level run's flip direction is read from (the level run's controller publishes it).</summary>
+    /// <summary>Where the flip direction is read from; by default the character of the current level.</summary>
     public static Func<Direction> FlipDirectionSource;
 
     /// <summary>The gameplay screen's images and the menu's experience text (the plain screens fill any left empty).</summary>
@@ -293,7 +293,8 @@ public class ActionAdmin : Component
 
     public void UpdateFlipDirectionIcon()
     {
-        var dir = FlipDirectionSource?.Invoke() ?? Direction.none;
+        var cont = PlayerSpawner.Current;
+        var dir = FlipDirectionSource?.Invoke() ?? (cont != null ? cont.flipDir : Direction.none);
         if (dir == Direction.front) ShowFlipIcon(frontFlipIcon);
         else if (dir == Direction.back) ShowFlipIcon(backFlipIcon);
     }

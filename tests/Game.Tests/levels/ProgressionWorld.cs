@@ -43,7 +43,6 @@ public sealed class ProgressionWorld : IDisposable
         ItemStore.selectedCosmetic = null;
         ItemStore.selectedCartItem = null;
         CharacterCustomizer.Instance = null;
-        CharacterCustomizer.FaceRendererSwitch = null;
         CharacterCustomizerHelper.Instance = null;
         ScriptHooks.SelectTrick = null;
     }

@@ -121,13 +121,13 @@ public class CharacterCustomizerTests : IDisposable
     public void HidingTheItemsHidesTheFaceTooAndShowingBringsBothBack()
     {
         f.EnterScene("level_a");
-        bool face = true;
-        CharacterCustomizer.FaceRendererSwitch = on => face = on;
+        var faceRend = f.character.AddComponent<MeshRenderer>();
+        f.character.AddComponent<FaceAnimation>(a => a.faceRend = faceRend);
         f.customizer.SetItemRenderersActive(false);
-        Assert.False(face);
+        Assert.False(faceRend.enabled);
         Assert.All(f.customizer.itemRenderers, r => Assert.False(r.enabled));
         f.customizer.SetItemRenderersActive(true);
-        Assert.True(face);
+        Assert.True(faceRend.enabled);
         Assert.All(f.customizer.itemRenderers, r => Assert.True(r.enabled));
     }
 
@@ -141,5 +141,33 @@ public class CharacterCustomizerTests : IDisposable
         Assert.Null(f.customizer.GetEquipItem(CosmeticType.hands));
         Assert.Null(f.customizer.GetDefaultItem(CosmeticType.none));
         Assert.Equal(4, CharacterCustomizerHelper.Instance.customParent.transform.childCount);
+    }
+
+    [Fact]
+    public void ALoadedSceneIsDressedWithoutTheLevelAskingAndTwiceIsTheSameAsOnce()
+    {
+        SceneManager.LoadScene("level_a");
+        Assert.Equal("shoes", f.customizer.spawnedFeetItem.name);
+        CharacterCustomizerHelper.PrepareLevelCharacter();
+        Assert.Equal(1, f.Attached("Foot.L"));
+        Assert.Equal(4, CharacterCustomizerHelper.Instance.customParent.transform.childCount);
+    }
+
+    [Fact]
+    public void AttachingToACharacterFindsTheBonesOfItsVisibleBody()
+    {
+        var player = new GameObject("Player");
+        foreach (var part in new[] { "Anim", "Ragdoll" })
+        {
+            var node = new GameObject(part);
+            node.transform.SetParent(player.transform, false);
+            var hips = new GameObject("Hips"); hips.transform.SetParent(node.transform, false);
+            var head = new GameObject("Head"); head.transform.SetParent(hips.transform, false);
+        }
+        CharacterCustomizerHelper.Instance = null;
+        var helper = CharacterCustomizerHelper.AttachTo(player);
+        Assert.Equal(new[] { "Hips", "Head" }, helper.customBones.Select(b => b.name));
+        Assert.All(helper.customBones, b => Assert.True(b.IsChildOf(player.transform.Find("Ragdoll"))));
+        Assert.Same(helper, CharacterCustomizerHelper.AttachTo(player));
     }
 }

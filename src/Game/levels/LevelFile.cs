@@ -1,0 +1,27 @@
+namespace Somersault.Game;
+
+/// <summary>A level as read from content/levels/NAME.json: its scene name, location, colours and objects.</summary>
+public sealed class LevelFile
+{
+    public string path;
+    public string sceneName;
+    public LevelLoc location;
+    public Color sky = new(0.55f, 0.7f, 0.85f);
+    public Color ambient = new(0.42f, 0.44f, 0.48f);
+    public List<LevelNode> objects = new();
+
+    /// <summary>Every object of the file, parents before their children.</summary>
+    public IEnumerable<LevelNode> All()
+    {
+        var stack = new Stack<LevelNode>();
+        for (int i = objects.Count - 1; i >= 0; i--) stack.Push(objects[i]);
+        while (stack.Count > 0)
+        {
+            var n = stack.Pop();
+            yield return n;
+            for (int i = n.children.Count - 1; i >= 0; i--) stack.Push(n.children[i]);
+        }
+    }
+
+    public LevelNode FindTagged(string tag) => All().FirstOrDefault(n => n.tag == tag);
+}
