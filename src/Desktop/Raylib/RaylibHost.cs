@@ -48,6 +48,13 @@ public sealed class RaylibHost : IHostWindow
     {
         error = null;
         if (open) return true;
+        // Raylib crashes when asked for a window with no display to put it on, so ask the environment first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            error = "no display (DISPLAY is not set; run under xvfb-run or use --headless)";
+            return false;
+        }
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -55,9 +62,7 @@ public sealed class RaylibHost : IHostWindow
             Raylib.InitWindow(width, height, title);
             if (!Raylib.IsWindowReady())
             {
-                error = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-                    ? "no display (DISPLAY is not set; run under xvfb-run or use --headless)"
-                    : "the window could not be created";
+                error = "the window could not be created";
                 return false;
             }
         }
