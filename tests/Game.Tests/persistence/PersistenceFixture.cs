@@ -49,6 +49,11 @@ public abstract class PersistenceFixture : IDisposable
         GooglePlay.ResetState();
         GameOptions.Current = new GameOptions();
         SaveLoad.ResetState();
+        // The catalogue singletons would otherwise outlive this test's world and reach into the next test.
+        LevelCurator.Instance = null;
+        ActionAdmin.Instance = null;
+        ItemStore.Instance = null;
+        GooglePlay.Instance = null;
         World.Reset();
         try { Directory.Delete(dir, true); } catch { }
     }

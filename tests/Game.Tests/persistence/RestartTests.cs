@@ -16,6 +16,11 @@ public sealed class RestartTests : IDisposable
         GooglePlay.ResetState();
         GameOptions.Current = new GameOptions();
         SaveLoad.ResetState();
+        GameManager.ForgetInstance();
+        LevelCurator.Instance = null;
+        ActionAdmin.Instance = null;
+        ItemStore.Instance = null;
+        GooglePlay.Instance = null;
         World.Reset();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
