@@ -74,6 +74,11 @@ public sealed class CosmeticCatalogue
         return cat;
     }
 
+    private static readonly float[] null4 = new float[4];
+
+    /// <summary>A very dark colour would vanish on the dark item tiles; it is lifted to a dim grey.</summary>
+    private static Color Visible(Color c) => MathF.Max(c.r, MathF.Max(c.g, c.b)) < 0.3f ? new Color(0.45f, 0.45f, 0.5f, 1f) : c;
+
     private static StoreCosmetic Item(CatalogueJson j, JsonElement e, string path, CosmeticType type)
     {
         if (e.ValueKind != JsonValueKind.Object) throw j.Fail(path, "expected an object");
@@ -92,6 +97,9 @@ public sealed class CosmeticCatalogue
         };
         item.unlocked = item.IsFree;
         item.itemObject = Model(j, j.Array(e, "model", path), path + ".model", name);
+        var tint = j.NumbersOr(e, "tint", path, null4);
+        if (tint != null4) item.itemTint = new Color(tint[0], tint[1], tint[2], tint[3]);
+        else if (item.itemObject.GetComponent<SkinnedMeshRenderer>() is { parts.Length: > 0 } r) item.itemTint = Visible(r.parts[0].color);
         return item;
     }
 

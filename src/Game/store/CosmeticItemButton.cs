@@ -60,7 +60,7 @@ public class CosmeticItemButton : Component
     public void SetupItemButton(StoreCosmetic item)
     {
         linkedCosmetic = item;
-        if (itemImg != null) itemImg.sprite = item?.itemImage;
+        if (itemImg != null) { itemImg.sprite = item?.itemImage; itemImg.color = item?.itemTint ?? Color.white; }
         var caption = transform.Find("Tile/Name/Text");
         if (caption != null) ProgressionUi.SetText(caption.gameObject.GetComponent<Text>(), item?.itemName);
         CosmeticUnlocked(item != null && item.Owned);

@@ -39,7 +39,7 @@ public class StoreCartButton : Component
     public void SetupButtonValues(StoreCosmetic item)
     {
         linkedCosmetic = item;
-        if (cosmeticImg != null) cosmeticImg.sprite = item?.itemImage;
+        if (cosmeticImg != null) { cosmeticImg.sprite = item?.itemImage; cosmeticImg.color = item?.itemTint ?? Color.white; }
     }
 
     public void ButtonSelected(bool value)

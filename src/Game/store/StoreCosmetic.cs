@@ -15,6 +15,8 @@ public sealed class StoreCosmetic
     public Gender gender;
     /// <summary>Name of the icon picture shown on item and cart buttons.</summary>
     public string itemImage;
+    /// <summary>The colour the icon is tinted with (the item's main colour), so items of one shape tell apart.</summary>
+    public Color itemTint = Color.white;
     /// <summary>The wearable model: a template whose bone names match the character's bones.</summary>
     public GameObject itemObject;
 
