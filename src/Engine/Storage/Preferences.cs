@@ -58,6 +58,21 @@ public static class Preferences
     {
         var store = Store;
         using var ms = new MemoryStream();
+        try
+        {
+            WriteJson(ms, store);
+        }
+        catch (Exception e) when (e is ArgumentException || e is InvalidOperationException)
+        {
+            // Text that cannot be encoded (a lone surrogate) must not cost the other preferences their file.
+            EngineLog.Error("preferences: cannot be written: " + e.Message);
+            return false;
+        }
+        return DataFolder.ReplaceAtomically(FileName, ms.ToArray());
+    }
+
+    private static void WriteJson(Stream ms, Dictionary<string, Entry> store)
+    {
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
@@ -78,14 +93,29 @@ public static class Preferences
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        return DataFolder.ReplaceAtomically(FileName, ms.ToArray());
     }
 
     private static void Set(string key, Entry e)
     {
         if (key == null) { EngineLog.Warning("preferences: a null key was ignored"); return; }
+        // Broken UTF-16 cannot be stored; keeping it would make every later write of the file fail.
+        if (!WellFormed(key) || (e.kind == Kind.String && !WellFormed(e.s)))
+        {
+            EngineLog.Warning($"preferences: '{key}' holds text that cannot be stored; ignored");
+            return;
+        }
         Store[key] = e;
         if (WriteThrough) Save();
+    }
+
+    private static bool WellFormed(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(s[i])) return false;
+        }
+        return true;
     }
 
     private static Dictionary<string, Entry> Store

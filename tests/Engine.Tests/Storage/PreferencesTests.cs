@@ -89,6 +89,20 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void Text_that_cannot_be_stored_is_refused_and_the_rest_still_saves()
+    {
+        Preferences.SetString("bad", "x\ud800y");
+        Preferences.SetString("\udc00", "v");
+        Preferences.SetString("emoji", "\ud83d\ude00");
+        Preferences.SetInt("after", 4);
+        Preferences.Reset();
+        Assert.False(Preferences.HasKey("bad"));
+        Assert.Equal("\ud83d\ude00", Preferences.GetString("emoji"));
+        Assert.Equal(4, Preferences.GetInt("after"));
+        Assert.Equal(2, log.Count(l => l.Contains("cannot be stored")));
+    }
+
+    [Fact]
     public void Writes_leave_no_temporary_file_behind()
     {
         for (int i = 0; i < 5; i++) Preferences.SetInt("n" + i, i);
