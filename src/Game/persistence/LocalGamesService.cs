@@ -68,7 +68,7 @@ public sealed class LocalGamesService : IGamesService
             try
             {
                 string p = PathOf(h.Name);
-                done?.Invoke(true, File.Exists(p) ? File.ReadAllBytes(p) : Array.Empty<byte>());
+                done?.Invoke(true, File.Exists(p) ? ReadCapped(p) : Array.Empty<byte>());
             }
             catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
             {
@@ -170,6 +170,16 @@ public sealed class LocalGamesService : IGamesService
     private static bool IsPlainName(string name)
         => !string.IsNullOrEmpty(name) && name != "." && name != ".." && name.IndexOfAny(new[] { '/', '\\', '\0' }) < 0;
 
+    /// <summary>A saved game's bytes, but never more than a save could hold: a stray huge file must not be read whole.</summary>
+    private static byte[] ReadCapped(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        int n = (int)Math.Min(fs.Length, SaveCodec.MaxInputBytes);
+        var buf = new byte[n];
+        fs.ReadExactly(buf);
+        return buf;
+    }
+
     private List<string> ListSaves()
     {
         try { return Directory.Exists(folder) ? Directory.GetFiles(folder, "*" + SaveExtension).ToList() : new List<string>(); }
@@ -194,11 +204,11 @@ public sealed class LocalGamesService : IGamesService
             float bestTime = float.NegativeInfinity;
             foreach (var v in versions)
             {
-                float t = SaveCodec.TryDecode(File.ReadAllBytes(v), out var g, out _) && g?.Playtime != null
+                float t = SaveCodec.TryDecode(ReadCapped(v), out var g, out _) && g?.Playtime != null
                     ? g.Playtime.totalPlaytime : float.MinValue;
                 if (best == null || t > bestTime) { best = v; bestTime = t; }
             }
-            if (best != main) DataFolder.WriteAtomically(main, File.ReadAllBytes(best));
+            if (best != main) DataFolder.WriteAtomically(main, ReadCapped(best));
             foreach (var v in versions) if (v != main) File.Delete(v);
             return true;
         }
