@@ -37,7 +37,13 @@ public static class GameBoot
         SceneManager.LoadScene(FirstScene);
     }
 
-    private static void BuildFirstScene(Scene scene)
+    private static void BuildFirstScene(Scene scene) => CreateLongLivedObject();
+
+    /// <summary>
+    /// Creates the long-lived object with the manager and the process-wide components in the scene being
+    /// built. Any scene the application may open first can call it; a copy made after the first removes itself.
+    /// </summary>
+    public static GameObject CreateLongLivedObject()
     {
         var go = new GameObject(LongLivedObjectName);
         // The siblings go on before the manager so that they wake first and the manager finds them ready.
@@ -47,5 +53,6 @@ public static class GameBoot
         go.AddComponent<GooglePlay>();
         go.AddComponent<CharacterCustomizer>();
         go.AddComponent<GameManager>();
+        return go;
     }
 }

@@ -196,4 +196,19 @@ public class GameManagerTests : IDisposable
         Assert.Equal(Action.tuck, ActionAdmin.Instance.selectedAction.type);
         Assert.Contains(LevelCurator.Instance.Levels, l => l.levelUnlocked);
     }
+
+    [Fact]
+    public void OpenedDirectlyInTheMenuWithTheTutorialDoneNoFurtherSceneLoads()
+    {
+        GameOptions.Current = new GameOptions { skipTutorial = true };
+        var loads = new List<string>();
+        SceneManager.sceneLoaded += (s, m) => loads.Add(s.name);
+        GameBoot.RegisterScenes();
+        SceneManager.Register(GameManager.MenuScene, s => GameBoot.CreateLongLivedObject());
+        GameManager.ForgetInstance();
+        SceneManager.LoadScene(GameManager.MenuScene);
+        Frames(3);
+        Assert.Equal(new[] { GameManager.MenuScene }, loads);
+        Assert.True(GameManager.Instance.ActiveScene(GameManager.MenuScene));
+    }
 }
