@@ -61,6 +61,7 @@ public class ActionAdmin : Component
     protected override void Awake()
     {
         if (actions.Length == 0) actions = TrickCatalogue.LoadDefault();
+        TrickIcons.Register(actions);
         if (actionScrollContent == null && storeButtonsParent == null && progressBar == null) TrickScreens.Build(this);
         ScriptHooks.SelectTrick = SelectTrickByName;
     }

@@ -33,8 +33,10 @@ public class ActionSelectButton : Component
         rt.sizeDelta = new Vector2(96f, 96f);
         rt.gameObject.AddComponent<LayoutElement>(l => { l.preferredWidth = 96f; l.preferredHeight = 96f; });
         var bg = ProgressionUi.Box(rt, ProgressionUi.Tile);
-        var icon = ProgressionUi.Icon("Icon", rt, null, 14f, ProgressionUi.Ink);
-        var lockImg = ProgressionUi.Icon("Lock", rt, "icon:lock", 26f, new Color(0.05f, 0.05f, 0.07f, 0.85f));
+        var icon = ProgressionUi.Icon("Icon", rt, null, 6f, ProgressionUi.Ink);
+        ((RectTransform)icon.transform).offsetMin = new Vector2(10f, 20f);
+        var lockNode = ProgressionUi.Node("Lock", rt, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-16, -16), new Vector2(26, 26));
+        var lockImg = lockNode.gameObject.AddComponent<Image>(i => { i.sprite = "icon:lock"; i.color = new Color(1f, 0.8f, 0.3f, 1f); i.raycastTarget = false; });
         var captionNode = ProgressionUi.Node("Caption", rt, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 12), new Vector2(0, 22));
         ProgressionUi.Label("Text", captionNode, "", 16, TextAnchor.MiddleCenter, ProgressionUi.Ink);
         var b = rt.gameObject.AddComponent<Button>(x => x.targetGraphic = bg);
