@@ -159,8 +159,13 @@ public class GameManagerTests : IDisposable
             World.Current.SendApplicationPause(false);
             Assert.DoesNotContain("Pausing the game..", lines);
             Report.Capture();
+            Frames(30);
             World.Current.SendApplicationPause(true);
+            float first = GameManager.Instance.playtime.totalPlaytime;
+            Frames(30);
             World.Current.SendApplicationPause(true);
+            // The second save carries the playtime the pack advanced in between.
+            Assert.Equal(first + 0.5f, GameManager.Instance.playtime.totalPlaytime, 2);
             Assert.Equal(2, lines.Count(l => l == "Pausing the game.."));
             // Every pause writes the save file; resuming writes nothing.
             Assert.Equal(2, Report.Captured.Count(l => l.Contains("\"type\":\"saved\"")));
