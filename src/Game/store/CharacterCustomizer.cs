@@ -47,12 +47,8 @@ public class CharacterCustomizer : Component
     /// </summary>
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        if (CharacterCustomizerHelper.Instance == null)
-        {
-            var character = PlayerSpawner.Current;
-            if (character == null) return;
-            CharacterCustomizerHelper.AttachTo(character.gameObject);
-        }
+        // The helper comes with the scene, or is given to the character the scene spawned; no character, no dressing.
+        if (CharacterCustomizerHelper.Instance == null) return;
         if (scene.name == LevelNames.Menu) CharacterCustomizerHelper.PrepareMenuCharacter();
         else CharacterCustomizerHelper.PrepareLevelCharacter();
     }

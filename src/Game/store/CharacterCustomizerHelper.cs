@@ -5,7 +5,21 @@ public class CharacterCustomizerHelper : Component
 {
     public const string ParentName = "Customization-Parent";
 
-    public static CharacterCustomizerHelper Instance;
+    private static CharacterCustomizerHelper instance;
+
+    /// <summary>
+    /// The helper of the current scene. A scene whose character was spawned without one gets one on first
+    /// ask, so the level's set-up can dress it.
+    /// </summary>
+    public static CharacterCustomizerHelper Instance
+    {
+        get
+        {
+            if (instance == null && PlayerSpawner.Current != null) AttachTo(PlayerSpawner.Current.gameObject);
+            return instance;
+        }
+        set => instance = value;
+    }
 
     public List<Transform> customBones = new();
     public GameObject customParent;
@@ -13,7 +27,7 @@ public class CharacterCustomizerHelper : Component
     protected override void Awake()
     {
         // The previous scene's helper dies with its scene, so a destroyed one counts as none.
-        if (Instance == null) Instance = this;
+        if (instance == null) instance = this;
         EnsureParent();
     }
 
@@ -43,13 +57,13 @@ public class CharacterCustomizerHelper : Component
             if (t != null) found.Add(t);
         }
         var helper = character.AddComponent<CharacterCustomizerHelper>(h => h.customBones = found);
-        if (Instance == null) Instance = helper;
+        if (instance == null) instance = helper;
         return helper;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     /// <summary>Hands this scene's bones and item parent to the customizer.</summary>
