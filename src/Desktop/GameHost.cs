@@ -115,7 +115,8 @@ public sealed class GameHost
             if (options.seconds is double s && Time.unscaledTimeAsDouble >= s - 1e-9) break;
             if (window != null && window.ShouldClose) break;
 
-            float dt = window == null ? HeadlessStep : Math.Clamp(window.FrameTime, 0f, MaxFrameTime);
+            // The window's first frame time would count opening the window and building the scene.
+            float dt = window == null || frames == 0 ? HeadlessStep : Math.Clamp(window.FrameTime, 0f, MaxFrameTime);
             window?.BeginFrame();
             World.Current.Frame(dt);
             window?.EndFrame();

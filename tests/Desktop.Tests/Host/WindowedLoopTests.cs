@@ -24,8 +24,8 @@ public class WindowedLoopTests
         var w = new FakeWindow();
         string shot = host.PathOf("shots/smoke.png");
         Assert.Equal(0, host.RunWith(() => w, "--level", "debug_level", "--seconds", "1", "--screenshot", shot));
-        // Half-second frames are simulated as 0.1 s each, so one second takes ten frames.
-        Assert.Equal((10, 10), (w.begun, w.ended));
+        // The first frame is a plain 1/60 s; after it half-second frames are simulated as 0.1 s each.
+        Assert.Equal((11, 11), (w.begun, w.ended));
         Assert.Equal(shot, w.shot);
         Assert.True(Directory.Exists(host.PathOf("shots")));
         Assert.True(w.closed);
