@@ -68,9 +68,19 @@ public static class ProgressionUi
         ScriptHooks.LocateButton = Locate;
     }
 
+    [ThreadStatic] private static bool locating;
+
     private static bool Locate(string buttonName, out Vector2 screenPosition)
     {
-        if (chained != null && chained(buttonName, out screenPosition)) return true;
-        return UiSystem.TryGetScreenCenter(buttonName, out screenPosition);
+        screenPosition = default;
+        // Locators chain to the one installed before them; two that captured each other must not loop.
+        if (locating) return false;
+        locating = true;
+        try
+        {
+            if (chained != null && chained(buttonName, out screenPosition)) return true;
+            return UiSystem.TryGetScreenCenter(buttonName, out screenPosition);
+        }
+        finally { locating = false; }
     }
 }
