@@ -253,6 +253,8 @@ public class LevelCurator : Component
     public void LoadMainMenuWithStore()
     {
         if (SceneManager.GetActiveScene().name == LevelNames.Menu) return;
+        var store = ItemStore.Instance;
+        if (store != null) { store.mainMenuPose = "Close"; store.menuAnimPose = "Open"; }
         MenuWithStoreLoading?.Invoke();
         SaveLoad.Save();
         LoadLevel(LevelNames.Menu);
@@ -292,6 +294,8 @@ public class LevelCurator : Component
         if (playVideoDelay > 0) playVideoDelay--;
         else if (playVideoDelay == 0) playVideoAd = true;
 
+        ItemStore.Instance?.UpdateWalletCoins();
+        ActionAdmin.Instance?.RefreshWalletXpAmount();
         ConsumablesChanged?.Invoke();
     }
 

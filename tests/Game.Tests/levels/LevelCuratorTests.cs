@@ -221,4 +221,22 @@ public class LevelCuratorTests : IDisposable
         Assert.False(c.loadingScreen.isShowing);
         Assert.Same(c.gymLevels[0], c.loadedLevel);
     }
+
+    [Fact]
+    public void BackToTheMenuWithTheStoreOpensTheStoreSavesAndLoadsTheMenuButNotFromTheMenu()
+    {
+        var c = Curator(c => c.gymLevels = Gym(1));
+        SceneManager.LoadScene("g1");
+        Wallet.AddFunds(5);
+        c.LoadMainMenuWithStore();
+        ProgressionWorld.Frames(2);
+        Assert.Equal(LevelNames.Menu, SceneManager.GetActiveScene().name);
+        Assert.Equal("Open", ItemStore.Instance.menuAnimPose);
+        SaveLoad.ResetState(); Wallet.Reset(); SaveLoad.Load();
+        Assert.Equal(5, Wallet.playerCurrency);
+
+        ItemStore.Instance.menuAnimPose = "Default";
+        c.LoadMainMenuWithStore();
+        Assert.Equal("Default", ItemStore.Instance.menuAnimPose);
+    }
 }
