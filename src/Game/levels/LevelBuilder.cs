@@ -1,0 +1,143 @@
+namespace Somersault.Game;
+
+/// <summary>
+/// Builds a level scene from its checked file: geometry, markers, bars, platforms, props and the camera,
+/// then the run object with <see cref="LevelControl"/> and <see cref="LevelSetup"/>, which wake last and
+/// find everything by tag. Positions in the file are world positions, also for children.
+/// </summary>
+public static class LevelBuilder
+{
+    public const int FloorLayer = 8, SlopeLayer = 9, PropLayer = 14, BarLayer = 12, HazardLayer = 13;
+    public const string RunObjectName = "Level Run";
+
+    /// <summary>Raised after the objects exist and before the run object is added: tests and tools add to the scene here.</summary>
+    public static event Action<LevelFile, Transform> Built;
+
+    public static GameObject Build(LevelFile level)
+    {
+        PlayerSpawner.SetUpLayers();
+        RenderSettings.ambientLight = level.ambient;
+        var root = new GameObject(level.sceneName);
+        DebugBar.Shape barShape = null;
+        foreach (var n in level.objects) BuildNode(level, n, root.transform, null, ref barShape);
+        Built?.Invoke(level, root.transform);
+        var run = new GameObject(RunObjectName);
+        run.transform.SetParent(root.transform, false);
+        run.AddComponent<LevelControl>();
+        run.AddComponent<LevelSetup>();
+        return root;
+    }
+
+    private static void BuildNode(LevelFile level, LevelNode n, Transform parent, LevelNode parentNode, ref DebugBar.Shape barShape)
+    {
+        GameObject go;
+        if (n.kind == LevelNodeKind.Bar)
+        {
+            barShape ??= LoadBarShape();
+            go = DebugBar.Build(barShape, n.position, parent).gameObject;
+            go.name = n.name;
+            foreach (var c in n.children) BuildNode(level, c, go.transform, n, ref barShape);
+            return;
+        }
+
+        go = new GameObject(n.name);
+        go.transform.SetParent(parent, false);
+        go.transform.position = n.position;
+        go.transform.rotation = Quaternion.Euler(n.rotation);
+        go.tag = n.tag;
+        go.layer = n.layer >= 0 ? n.layer : DefaultLayer(n);
+
+        switch (n.kind)
+        {
+            case LevelNodeKind.Box:
+                Draw(go, PrimitiveMesh.Box, n.size, n.color);
+                go.AddComponent<BoxCollider>(c => c.size = n.size);
+                break;
+            case LevelNodeKind.Zone:
+                Draw(go, PrimitiveMesh.Box, n.size, n.color);
+                go.AddComponent<BoxCollider>(c => c.size = n.size);
+                var fx = new GameObject("Landing Particles");
+                fx.transform.SetParent(go.transform, false);
+                fx.transform.localPosition = new Vector3(0f, n.size.y / 2f, 0f);
+                fx.transform.rotation = Quaternion.Euler(-90f, 0f, 0f);
+                var ps = fx.AddComponent<ParticleSystem>(p =>
+                {
+                    p.playOnAwake = false;
+                    p.burstCount = 40;
+                    p.startSpeed = 5f;
+                    p.startLifetime = 1.2f;
+                    p.gravityModifier = 0.6f;
+                    p.startColor = new Color(1f, 0.85f, 0.25f);
+                    p.shapeRadius = n.size.x / 3f;
+                });
+                go.AddComponent<LandingZone>(z => z.landingParticles = ps);
+                break;
+            case LevelNodeKind.Camera:
+                go.AddComponent<Camera>(c => { c.fieldOfView = n.fov; c.backgroundColor = level.sky; });
+                go.AddComponent<FollowCamera>();
+                break;
+            case LevelNodeKind.Light:
+                go.AddComponent<Light>(l => l.color = n.color);
+                break;
+            case LevelNodeKind.Platform:
+                Draw(go, PrimitiveMesh.Box, n.size, n.color);
+                go.AddComponent<BoxCollider>(c => c.size = n.size);
+                var body = go.AddComponent<Rigidbody>(b => { b.isKinematic = true; b.useGravity = false; });
+                var points = new Transform[n.points.Length];
+                for (int i = 0; i < points.Length; i++)
+                {
+                    var p = new GameObject($"{n.name} Point {i}");
+                    p.transform.SetParent(parent, false);
+                    p.transform.position = n.points[i];
+                    points[i] = p.transform;
+                }
+                go.transform.position = n.points[0];
+                go.AddComponent<MoveRigidbody>(m => { m.body = body; m.movePoints = points; m.travelTime = n.travelTime; });
+                break;
+            case LevelNodeKind.Prop:
+                Draw(go, n.mesh, n.size, n.color);
+                AddShape(go, n.mesh, n.size);
+                go.AddComponent<Rigidbody>(b => b.mass = n.mass);
+                break;
+            case LevelNodeKind.Decor:
+                Draw(go, n.mesh, n.size, n.color);
+                break;
+        }
+
+        if (parentNode != null && parentNode.tag == "Checkpoint Parent")
+        {
+            go.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(0.6f, 4f, 4f); c.center = new Vector3(0f, 1.5f, 0f); });
+            go.AddComponent<Checkpoint>();
+        }
+
+        foreach (var c in n.children) BuildNode(level, c, go.transform, n, ref barShape);
+    }
+
+    private static int DefaultLayer(LevelNode n) => n.kind switch
+    {
+        LevelNodeKind.Box or LevelNodeKind.Zone => n.tag == "Lava" ? HazardLayer : FloorLayer,
+        LevelNodeKind.Platform => SlopeLayer,
+        LevelNodeKind.Prop => PropLayer,
+        _ => 0,
+    };
+
+    private static DebugBar.Shape LoadBarShape()
+    {
+        try { return DebugBar.Load(); }
+        catch (ContentException e) { EngineLog.Error(e.Message); return new DebugBar.Shape(); }
+    }
+
+    private static void Draw(GameObject go, PrimitiveMesh mesh, Vector3 size, Color color)
+        => go.AddComponent<MeshRenderer>(r => { r.mesh = mesh; r.meshScale = size; r.material = new Material(color); });
+
+    private static void AddShape(GameObject go, PrimitiveMesh mesh, Vector3 size)
+    {
+        switch (mesh)
+        {
+            case PrimitiveMesh.Sphere: go.AddComponent<SphereCollider>(c => c.radius = size.x / 2f); break;
+            case PrimitiveMesh.Capsule:
+            case PrimitiveMesh.Cylinder: go.AddComponent<CapsuleCollider>(c => { c.radius = size.x / 2f; c.height = size.y; c.direction = 1; }); break;
+            default: go.AddComponent<BoxCollider>(c => c.size = size); break;
+        }
+    }
+}

@@ -1,0 +1,436 @@
+using System.Collections;
+using System.Runtime.CompilerServices;
+
+namespace Somersault.Game;
+
+/// <summary>
+/// The level run: finds the level's markers, creates the character, the coins and the respawn flag,
+/// counts moves, experience, coins and wipe-outs, respawns and restarts, offers and activates
+/// checkpoints, cycles free-play starts and reports a completed level.
+/// </summary>
+public class LevelControl : Component
+{
+    public static LevelControl Instance;
+    public static int checkpointCost = 5;
+    public static int minWipeouts = 2;
+    public static int maxWipeouts = 4;
+
+    /// <summary>The tutorial's completion flag; the tutorial sequencer replaces it. Until then play is complete, as the input has it.</summary>
+    public static Func<bool> TutorialComplete = () => true;
+
+    /// <summary>Raised to show a rewarded video for the checkpoint; the advertising component answers with <see cref="AdReward"/>.</summary>
+    public static event System.Action RewardedAdRequested;
+    /// <summary>Raised to show a skippable video after a replay.</summary>
+    public static event System.Action SkippableAdRequested;
+
+    public int moves;
+    public int lives;
+    public int xpEarned;
+    public int currencyEarned;
+    public int wipeouts;
+    public int freeplayIndex;
+    public int wipeoutsUntilOffer;
+    public Vector3 respawnLoc { get; private set; }
+    public Vector3 flagOffset = new(0f, 0f, 0.75f);
+    public Curve checkpointCurve = Curve.Smooth((0f, 0f), (0.7f, 1.15f), (1f, 1f));
+    public GameObject coinTemplate;
+    public GameObject flagTemplate;
+    public GameObject respawnFlag;
+    public Transform startTrans;
+    public Transform landingZone;
+    public Transform checkpointParent;
+    public Checkpoint[] checkpoints = Array.Empty<Checkpoint>();
+    public Transform coinParent;
+    public Transform[] coinLocs = Array.Empty<Transform>();
+    public MoneyCollision[] coins = Array.Empty<MoneyCollision>();
+    public FollowCamera cam;
+    public FlipController2 cont;
+    public List<Vector3> freeplayLocs = new();
+    public LevelRunPanel panel;
+
+    [RuntimeState] private Routine flagRoutine;
+    // What the run last saw of the character, to notice the moments the controller does not report.
+    [RuntimeState] private FlipState seenState;
+    [RuntimeState] private bool seenReset, seenOnBar, offeredThisRagdoll, ownReset;
+
+    [ModuleInitializer]
+    internal static void Install()
+    {
+        RunSummary.Filling += s =>
+        {
+            var run = Instance;
+            if (run == null) return;
+            s.moves = run.moves;
+            s.xp = run.xpEarned;
+            s.coins = run.currencyEarned;
+        };
+    }
+
+    protected override void Awake()
+    {
+        // A run left behind by an earlier world or scene is not live, even though nothing destroyed it.
+        if (Instance == null || !ReferenceEquals(Instance.gameObject.scene, SceneManager.GetActiveScene())) Instance = this;
+        coinTemplate ??= LevelTemplates.Coin;
+        flagTemplate ??= LevelTemplates.Flag;
+        panel = LevelRunPanel.Create(transform);
+        LevelCurator.CurrencyEarnedSource = () => Instance != null ? Instance.currencyEarned : 0;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    protected override void Start()
+    {
+        wipeouts = 0;
+        wipeoutsUntilOffer = DrawOfferThreshold();
+        Bind(panel.coinButton, PurchaseCheckPoint);
+        Bind(panel.videoButton, WatchAdCheckpoint);
+        Bind(panel.closeButton, DeclineCheckpoint);
+        Bind(panel.nextLocationButton, CycleLevelLocation);
+        Bind(panel.resetLevelButton, ResetLevel);
+    }
+
+    private static void Bind(Button b, System.Action call)
+    {
+        if (b == null) return;
+        b.onClick.RemoveAllListeners();
+        b.onClick.AddListener(call);
+    }
+
+    private static int DrawOfferThreshold() => Rng.Range(minWipeouts, maxWipeouts);
+
+    private static string SceneName => SceneManager.GetActiveScene().name;
+
+    // ---------------------------------------------------------------- start-up
+
+    public void GrabReferences()
+    {
+        startTrans = GameObject.FindWithTag("Level Start")?.transform;
+        var camObject = GameObject.FindWithTag("MainCamera");
+        cam = camObject != null ? camObject.GetComponent<FollowCamera>() : null;
+
+        respawnFlag = Instantiate(flagTemplate, Vector3.zero, Quaternion.identity);
+        respawnFlag.name = "Respawn-Flag";
+        respawnFlag.SetActive(false);
+        SetRespawnLocation(StartPosition, false);
+
+        if (!TutorialComplete()) return;
+
+        var zone = GameObject.FindWithTag("LandingZone");
+        if (zone != null) landingZone = zone.transform;
+        else EngineLog.Warning("Level " + SceneName + " is missing a LANDING ZONE.");
+
+        var coinsObject = GameObject.FindWithTag("Coin Parent");
+        if (coinsObject != null)
+        {
+            coinParent = coinsObject.transform;
+            coinLocs = new Transform[coinParent.childCount];
+        }
+        else EngineLog.Warning("Level " + SceneName + " is missing its COIN PARENT.");
+
+        var checkpointObject = GameObject.FindWithTag("Checkpoint Parent");
+        if (checkpointObject == null)
+        {
+            EngineLog.Warning("Level " + SceneName + " is missing its CHECKPOINT PARENT.");
+            return;
+        }
+        checkpointParent = checkpointObject.transform;
+        checkpoints = checkpointParent.GetComponentsInChildren<Checkpoint>(true).ToArray();
+        foreach (var c in checkpoints) c.MovePointToGround();
+    }
+
+    private Vector3 StartPosition => startTrans != null ? startTrans.position : Vector3.zero;
+
+    public void CreateCoins()
+    {
+        bool wanted = (TutorialComplete() && !LevelCurator.freeplay) || Debugger.spawnCoinsInFreeplay;
+        if (!wanted || coinParent == null) { coins = Array.Empty<MoneyCollision>(); return; }
+        coins = new MoneyCollision[coinParent.childCount];
+        for (int i = 0; i < coinParent.childCount; i++)
+        {
+            coinLocs[i] = coinParent.GetChild(i);
+            var coin = Instantiate(coinTemplate, coinLocs[i].position, Quaternion.identity, transform);
+            coins[i] = coin.GetComponent<MoneyCollision>();
+        }
+    }
+
+    public void CreatePlayer()
+    {
+        cont = PlayerSpawner.Spawn(StartPosition);
+        if (cont == null) { EngineLog.Error("The player character could not be created in " + SceneName + "."); return; }
+        // The character's template carries its own counter; the run's scoring tracker joins it here.
+        if (cont.GetComponent<ActionTracker>() == null) cont.gameObject.AddComponent<ActionTracker>();
+        cont.respawnLoc = respawnLoc;
+        seenState = cont.state;
+    }
+
+    public void SetupCamera()
+    {
+        if (cam == null || cont == null) return;
+        cam.controller = cont;
+        cam.targetBody = cont.torso;
+        cam.AssignZone();
+        cam.MoveToStartPosition();
+    }
+
+    public void SetupFreeplay()
+    {
+        if (LevelCurator.freeplay && checkpoints.Length > 0)
+        {
+            freeplayLocs = new List<Vector3> { StartPosition };
+            foreach (var c in checkpoints) freeplayLocs.Add(c.point);
+            panel.PlayNextLocation("open");
+        }
+        else panel.PlayNextLocation("default");
+    }
+
+    // ---------------------------------------------------------------- scoring
+
+    public void EarnXP(int rots, float airtime)
+    {
+        int points = XpFor(rots, airtime);
+        ActionAdmin.Instance?.AddXPToUnlockProgress(points);
+        xpEarned += points;
+    }
+
+    /// <summary>Ten points per somersault and per whole second in the air; half seconds go to the even neighbour.</summary>
+    public static int XpFor(int rots, float airtime) => 10 * (rots + (int)MathF.Round(airtime, MidpointRounding.ToEven));
+
+    public void CompletedLevel()
+    {
+        if (LevelCurator.freeplay) return;
+        LevelCurator.Instance?.LevelCompleted();
+        Report.Emit("levelComplete", ("level", SceneName), ("moves", moves), ("xp", xpEarned), ("coins", currencyEarned), ("maxCoins", coins.Length));
+        panel.DisplayResults(moves, xpEarned, currencyEarned, coins.Length);
+    }
+
+    // ---------------------------------------------------------------- respawn and restart
+
+    public void SetRespawnLocation(Vector3 location, bool checkpoint)
+    {
+        respawnLoc = location;
+        if (checkpoint)
+        {
+            lives = 3;
+            if (respawnFlag != null) respawnFlag.transform.position = location + flagOffset;
+            StartFlag(0f, 1f, true);
+        }
+        else StartFlag(1f, 0f, false);
+        SyncRespawnTarget();
+    }
+
+    private void StartFlag(float from, float to, bool grow)
+    {
+        if (respawnFlag == null) return;
+        flagRoutine = StartRoutine(CheckpointScalar(from, to, grow));
+    }
+
+    public IEnumerator CheckpointScalar(float startScale, float wantScale, bool active)
+    {
+        if (active)
+        {
+            yield return new WaitForSeconds(1f);
+            respawnFlag.SetActive(true);
+            // The checkpoint-drop sound is the sound subsystem's once present.
+        }
+        float t = 0f;
+        while (t < 1f)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            t += 2f * Time.deltaTime;
+            float s = startScale + (wantScale - startScale) * checkpointCurve.EvaluateUnclamped(Mathf.Min(t, 1f));
+            respawnFlag.transform.localScale = Vector3.one * s;
+        }
+        if (!active) respawnFlag.SetActive(false);
+    }
+
+    /// <summary>Whether the next respawn request restarts the level rather than respawning at <see cref="respawnLoc"/>.</summary>
+    private bool NextRespawnRestarts => !(LevelCurator.freeplay || lives != 0 || !TutorialComplete());
+
+    public void RespawnPlayer()
+    {
+        ApplyRespawn();
+        if (cont == null) return;
+        ownReset = true;
+        cont.ResetPlayer();
+        ownReset = false;
+        seenReset = cont.reset;
+    }
+
+    /// <summary>The bookkeeping of a respawn request: a life used, or a restart of the level.</summary>
+    private void ApplyRespawn()
+    {
+        if (!NextRespawnRestarts)
+        {
+            bool onBar = cont != null && cont.barMech != null && cont.barMech.onBar;
+            if (lives > 0 && !onBar) lives -= 1;
+            panel.SetLives(lives);
+        }
+        else
+        {
+            if (panel.LivesWindowOpen) panel.OpenLivesWindow(false);
+            moves = 0;
+            wipeouts += 1;
+            SetRespawnLocation(StartPosition, false);
+            ResetLevelCurrency();
+            ResetCheckpoints();
+            Report.Emit("restart");
+        }
+        SyncRespawnTarget();
+    }
+
+    /// <summary>Keeps the controller's respawn point on where the next request will send the character.</summary>
+    private void SyncRespawnTarget()
+    {
+        if (cont != null) cont.respawnLoc = NextRespawnRestarts ? StartPosition : respawnLoc;
+    }
+
+    public void ResetLevelCurrency()
+    {
+        currencyEarned = 0;
+        foreach (var c in coins) if (c != null) c.Reset();
+    }
+
+    public void ResetCheckpoints()
+    {
+        foreach (var c in checkpoints) if (c != null) c.Reset();
+    }
+
+    public void ResetLevel()
+    {
+        moves = 0;
+        lives = 0;
+        xpEarned = 0;
+        cont?.input?.EnableInput(true, false);
+        panel.CloseResults();
+        bool videoDue = LevelCurator.Instance != null && LevelCurator.Instance.playVideoAd;
+        RespawnPlayer();
+        if (videoDue) StartRoutine(ResetAdDelay());
+        // The score panel's bookkeeping resets with it once present.
+    }
+
+    private IEnumerator ResetAdDelay()
+    {
+        while (cont != null && cont.reset) yield return null;
+        SkippableAdRequested?.Invoke();
+    }
+
+    public void CycleLevelLocation()
+    {
+        if (!LevelCurator.freeplay || cont == null || cont.reset || freeplayLocs.Count == 0) return;
+        freeplayIndex = (freeplayIndex + 1) % freeplayLocs.Count;
+        respawnLoc = freeplayLocs[freeplayIndex];
+        SyncRespawnTarget();
+        ownReset = true;
+        cont.ResetPlayer();
+        ownReset = false;
+        seenReset = cont.reset;
+    }
+
+    // ---------------------------------------------------------------- checkpoints
+
+    public void OfferCheckpoint()
+    {
+        offeredThisRagdoll = true;
+        if (LevelCurator.freeplay || !TutorialComplete()) { Debugger.Log("Declined to offer a checkpoint."); return; }
+        if (checkpoints.Length == 0) return;
+        if (!Debugger.quickCheckpointOffer && !(checkpoints[0].unlocked && wipeouts >= wipeoutsUntilOffer)) return;
+        wipeouts = 0;
+        wipeoutsUntilOffer = DrawOfferThreshold();
+        panel.ShowCoinOption(!(Wallet.playerCurrency < checkpointCost && !Debugger.freeCheckpoints));
+        panel.PlayCheckpointPanel("Open");
+        cont?.input?.EnableInput(false, false);
+        Report.Emit("checkpointOffer");
+    }
+
+    public void PurchaseCheckPoint()
+    {
+        if (Debugger.freeCheckpoints && Wallet.playerCurrency <= 4)
+        {
+            Wallet.AddFunds(10);
+            Debugger.Log("Debug funds, cause I saw you were running a little short.");
+        }
+        if (Wallet.playerCurrency < checkpointCost)
+        {
+            EngineLog.Error("Somehow the player was able to try and purchase a checkpoint without enough cash");
+            return;
+        }
+        Wallet.RemoveFunds(checkpointCost);
+        // The menu's coin and experience texts refresh from the wallet once the menu exists.
+        cont?.input?.EnableInput(false, false);
+        ActivateCheckpoint();
+    }
+
+    public void WatchAdCheckpoint()
+    {
+        cont?.input?.EnableInput(false, false);
+        RewardedAdRequested?.Invoke();
+    }
+
+    public void AdReward() => StartRoutine(AdRewardDelay());
+
+    private IEnumerator AdRewardDelay()
+    {
+        panel.PlayCheckpointPanel("Default");
+        yield return new WaitForSecondsRealtime(1.5f);
+        ActivateCheckpoint();
+    }
+
+    public void DeclineCheckpoint()
+    {
+        panel.PlayCheckpointPanel("Default");
+        if (cont?.input == null) return;
+        cont.input.EnableInput(true, false);
+        cont.input.OnActionButtonDown(true);
+    }
+
+    public void ActivateCheckpoint()
+    {
+        if (checkpoints.Length == 0 || !checkpoints[0].unlocked) return;
+        int furthest = 0;
+        for (int i = 0; i < checkpoints.Length; i++) if (checkpoints[i].unlocked) furthest = i;
+        SetRespawnLocation(checkpoints[furthest].point, true);
+        if (cont != null)
+        {
+            ownReset = true;
+            cont.HardResetPlayer();
+            ownReset = false;
+            seenReset = cont.reset;
+        }
+        panel.PlayCheckpointPanel("Default");
+        panel.OpenLivesWindow(true);
+        panel.SetLives(lives);
+        Report.Emit("checkpointActivated", ("lives", lives));
+    }
+
+    // ---------------------------------------------------------------- watching the character
+
+    protected override void LateUpdate()
+    {
+        if (cont == null) return;
+        var state = cont.state;
+        if (state == FlipState.ragdoll && seenState != FlipState.ragdoll && !offeredThisRagdoll) OfferCheckpoint();
+        if (state != FlipState.ragdoll) offeredThisRagdoll = false;
+
+        bool onBar = cont.obsState == ObstacleState.bar;
+        if (onBar && !seenOnBar) moves += 1;
+        seenOnBar = onBar;
+
+        // A respawn the input asked of the controller directly: do its bookkeeping now.
+        if (cont.reset && !seenReset && !ownReset && IsRespawnRoutine()) ApplyRespawn();
+        seenReset = cont.reset;
+        seenState = state;
+        SyncRespawnTarget();
+    }
+
+    /// <summary>The controller's reset routine hides the ragdoll and puts the pose on the respawn point; its turn does neither.</summary>
+    private bool IsRespawnRoutine()
+    {
+        var jm = cont.jm;
+        if (jm == null) return true;
+        if (jm.ragRend != null) return !jm.ragRend.enabled;
+        return jm.animRoot != null && Vector3.Distance(jm.animRoot.position, cont.respawnLoc) < 1e-3f;
+    }
+}

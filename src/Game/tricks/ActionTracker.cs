@@ -1,0 +1,199 @@
+using System.Collections;
+
+namespace Somersault.Game;
+
+/// <summary>
+/// Follows the character through each jump: air time and somersaults, the move and experience of a
+/// balanced landing, and the zone-landing evaluation whose success ends the level.
+/// </summary>
+public class ActionTracker : Component
+{
+    public const float maxGapSize = 0.3f;
+    public const int preBaseValue = 800, gapBaseValue = 400;
+
+    public FlipController2 cont;
+    public bool countRotations;
+    public int rotations;
+    public float airTime;
+    public float footRayDist;
+    public float castRadius = 0.06f;
+    public string actionStr = "";
+    public Vector3 startPos, lowPos, endPos, testPoint;
+    public RaycastHit hitGap, hitInfo;
+    public Transform footRayOriginL, footRayOriginR;
+    public Vector3 castOffset = new(0f, 0.05f, 0f);
+    public Vector3 rayGapOffset = new(0f, 0.2f, 0f);
+    public LayerMask rayLayers;
+    /// <summary>The score panel's running score; the panel takes it over once present.</summary>
+    public int actionScore;
+
+    // The controller's own counter books the landing moment; the tracker notices it from the state change.
+    [RuntimeState] private FlipState seenState;
+    [RuntimeState] private int landedFrame = -1;
+    [RuntimeState] private Routine evaluation;
+
+    protected override void Awake() => cont = GetComponent<FlipController2>();
+
+    protected override void Start()
+    {
+        countRotations = false;
+        if (cont != null)
+        {
+            footRayDist = cont.footRayDist;
+            footRayOriginL = cont.footRayOriginL;
+            footRayOriginR = cont.footRayOriginR;
+            rayLayers = cont.footMask;
+            seenState = cont.state;
+        }
+        castRadius = 0.06f;
+        castOffset = new Vector3(0f, 0.05f, 0f);
+        rayGapOffset = new Vector3(0f, 0.2f, 0f);
+        // The action feed gets an empty line here once present.
+        Debugger.LogWarning("There wasn't an ActionFeed.");
+    }
+
+    protected override void Update()
+    {
+        if (cont == null || cont.torso == null) return;
+        bool onBar = cont.barMech != null && cont.barMech.onBar;
+        bool airborne = !cont.grounded && !cont.reset && cont.state != FlipState.ragdoll;
+        if (airborne && !onBar) airTime += Time.deltaTime;
+        if (airborne) CountRotation();
+    }
+
+    private void CountRotation()
+    {
+        float angle = Vector3.Angle(Vector3.up, cont.torso.transform.up);
+        if (countRotations && angle > 160f)
+        {
+            rotations++;
+            countRotations = false;
+            return;
+        }
+        if (angle < 120f && !countRotations) countRotations = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (cont == null) return;
+        var state = cont.state;
+        // Going limp discards the jump's counts, as the controller does for its own counter.
+        if (state == FlipState.ragdoll && seenState != FlipState.ragdoll) { rotations = 0; airTime = 0f; }
+        // A jump ends standing only through a balanced landing: an unbalanced or hazardous one goes limp in the same frame.
+        if ((seenState == FlipState.jump || seenState == FlipState.land) && state == FlipState.stand && !cont.reset && cont.grounded && landedFrame != Time.frameCount)
+            Landed();
+        seenState = state;
+    }
+
+    public void Landed()
+    {
+        if (landedFrame == Time.frameCount) return;
+        landedFrame = Time.frameCount;
+        var run = LevelControl.Instance;
+        if (run != null)
+        {
+            run.moves += 1;
+            run.EarnXP(rotations, airTime);
+        }
+        rotations = 0;
+        airTime = 0f;
+        if (cont == null || !cont.FeetInZone() || !cont.balanced || cont.state == FlipState.ragdoll) return;
+        if (LevelCurator.freeplay)
+        {
+            ZoneUnderRightFoot()?.PlayLandingParticles();
+            return;
+        }
+        if (evaluation == null) evaluation = StartRoutine(EvaluateZoneLanding());
+    }
+
+    public IEnumerator EvaluateZoneLanding()
+    {
+        cont.input?.EnableInput(false, false);
+        float timer = 0f;
+        while (timer < 0.5f)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            timer += Time.unscaledDeltaTime;
+        }
+        if (!cont.FeetInZone() || !cont.balanced || cont.state == FlipState.ragdoll)
+        {
+            cont.input?.EnableInput(true, false);
+            evaluation = null;
+            yield break;
+        }
+        ZoneUnderRightFoot()?.PlayLandingParticles();
+        // The level-complete sound is the sound subsystem's once present.
+        timer = 0f;
+        while (timer < 1f)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            timer += Time.unscaledDeltaTime;
+        }
+        evaluation = null;
+        LevelControl.Instance?.CompletedLevel();
+    }
+
+    /// <summary>The landing-zone component under the right foot, by the controller's feet-in-zone cast; none when the zone has no component.</summary>
+    public LandingZone ZoneUnderRightFoot()
+    {
+        var origin = cont != null ? cont.footRayOriginR : null;
+        if (origin == null) return null;
+        var hits = Physics.SphereCastAll(origin.position + FlipController2.footRayOffset, cont.footRayRadius, -origin.forward, cont.footRayDist, Physics.AllLayers);
+        foreach (var h in hits)
+            if (h.collider != null && h.collider.CompareTag("LandingZone")) return h.collider.GetComponent<LandingZone>();
+        return null;
+    }
+
+    // ---------------------------------------------------------------- surface and gap checks
+
+    public void CheckFootPlacement()
+    {
+        if (cont == null || footRayOriginL == null || footRayOriginR == null) return;
+        if (!Physics.SphereCast(footRayOriginL.position + castOffset, castRadius, -footRayOriginL.forward, out hitInfo, footRayDist, cont.footMask)) return;
+        if (!Physics.SphereCast(footRayOriginR.position + castOffset, castRadius, -footRayOriginR.forward, out hitInfo, footRayDist, cont.footMask)) return;
+        var col = hitInfo.collider;
+        if (col == null) return;
+        if (col.CompareTag("Narrow") && cont.obsState != ObstacleState.precision)
+        {
+            cont.obsState = ObstacleState.precision;
+            actionScore += preBaseValue;
+            AddAction("Precision");
+            return;
+        }
+        if (!col.CompareTag("Narrow") || col.CompareTag("Bar")) cont.obsState = ObstacleState.none;
+    }
+
+    public void DetectGaps()
+    {
+        if (cont == null || cont.torso == null) return;
+        if (!Physics.SphereCast(cont.torso.position, 0.3f, Vector3.down, out hitGap, 100f, rayLayers)) return;
+        Vector3 p = hitGap.point;
+        if (cont.state == FlipState.squat && p.y < cont.torso.position.y) { startPos = p; lowPos = p; }
+        else if ((cont.state == FlipState.jump || cont.state == FlipState.flip) && p.y < lowPos.y) lowPos = p;
+        testPoint = p;
+    }
+
+    public void ProcessGap()
+    {
+        if (cont == null) return;
+        if (Physics.SphereCast(cont.FeetCenterOfMass() + rayGapOffset, 0.1f, Vector3.down, out hitGap, 100f, rayLayers)) endPos = hitGap.point;
+        startPos = Vector3Extensions.Round(startPos, 100f);
+        lowPos = Vector3Extensions.Round(lowPos, 100f);
+        endPos = Vector3Extensions.Round(endPos, 100f);
+        if (endPos.y > lowPos.y && lowPos.y < startPos.y && MathF.Abs(MathF.Abs(startPos.x) - MathF.Abs(endPos.x)) > maxGapSize)
+        {
+            AddAction("Gap");
+            actionScore += gapBaseValue;
+        }
+    }
+
+    public void ProcessFlip()
+    {
+        string label = rotations <= 0 ? "Jump " : rotations >= 2 ? " x " + rotations : "";
+        AddAction(label);
+    }
+
+    public void AddAction(string action) => actionStr = actionStr + " " + action;
+    public void PostActionString() => actionStr = "";
+    public void ResetTracker() { rotations = 0; airTime = 0f; }
+}
