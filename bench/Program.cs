@@ -14,7 +14,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        int warmup = 300, frames = 1800;
+        int warmup = 1200, frames = 3600;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out int f) && f > 0) frames = f;
@@ -49,7 +49,13 @@ public static class Program
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) World.Current.Frame(FrameDt);
+        bool stages = Array.IndexOf(args, "--timings") >= 0;
+        var stageSums = new double[(int)Jitter2.World.Timings.Last];
+        for (int i = 0; i < frames; i++)
+        {
+            World.Current.Frame(FrameDt);
+            if (stages && World.Current.LastFrameSteps > 0) AddStages(physics, stageSums);
+        }
         sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         int gcs = GC.CollectionCount(0) - gcBefore;
@@ -58,21 +64,29 @@ public static class Program
         double wrapperStep = physics.stepTicks / (double)Stopwatch.Frequency / steps;
         double solverStep = physics.solverTicks / (double)Stopwatch.Frequency / steps;
         long physicsAlloc = physics.allocatedBytes;
-        var timings = physics.world.DebugTimings.ToArray();
         double rawStep = physics.TimeRawSteps(steps, Time.fixedDeltaTime);
+        var rawSums = new double[stageSums.Length];
+        if (stages)
+            for (int i = 0; i < 300; i++) { physics.TimeRawSteps(1, Time.fixedDeltaTime); AddStages(physics, rawSums); }
 
         double fps = frames / sw.Elapsed.TotalSeconds;
         Console.WriteLine($"scene: {DebugLevel.SceneName} + {ExtraBoxes.Count} extra boxes; {physics.Bodies.Count} bodies, {physics.StaticCount} static colliders, {physics.JointCount} joints; {Physics.defaultSubsteps} substeps");
         Console.WriteLine($"frames: {frames} headless at 1/60 s after {warmup} warm-up frames, {steps} physics steps");
         Console.WriteLine($"headless frames per second: {fps:F0} ({fps / 60.0:F1}x real time)");
         Console.WriteLine($"physics step, wrapper: {wrapperStep * 1e3:F3} ms (of which inside Jitter2: {solverStep * 1e3:F3} ms)");
-        Console.WriteLine($"physics step, raw Jitter2 on the same world: {rawStep * 1e3:F3} ms");
+        Console.WriteLine($"physics step, raw Jitter2 on the same world (same collision pairs): {rawStep * 1e3:F3} ms");
         Console.WriteLine($"wrapper / raw ratio: {wrapperStep / rawStep:F2}");
         Console.WriteLine($"allocated per frame (whole frame): {allocated / (double)frames:F0} bytes; gen-0 collections: {gcs}");
         Console.WriteLine($"allocated per frame (physics wrapper): {physicsAlloc / (double)frames:F0} bytes");
-        if (Array.IndexOf(args, "--timings") >= 0)
-            for (int i = 0; i < timings.Length; i++)
-                Console.WriteLine($"  Jitter2 {(Jitter2.World.Timings)i}: {timings[i]:F3} ms (last step)");
+        if (stages)
+            for (int i = 0; i < stageSums.Length; i++)
+                Console.WriteLine($"  Jitter2 {(Jitter2.World.Timings)i,-18} wrapped {stageSums[i] / steps:F4} ms   raw {rawSums[i] / 300:F4} ms");
         return 0;
+    }
+
+    private static void AddStages(PhysicsSystem physics, double[] sums)
+    {
+        var t = physics.world.DebugTimings;
+        for (int i = 0; i < sums.Length && i < t.Length; i++) sums[i] += t[i];
     }
 }

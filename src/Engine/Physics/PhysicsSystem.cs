@@ -462,18 +462,17 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
 
     /// <summary>
     /// Bench support: steps the same Jitter2 world n times with nothing of the wrapper around it (no
-    /// filters, no per-substep clamp, no preparation or write-back) and returns the seconds per step.
-    /// The scene is left where the raw steps took it.
+    /// contact recording, no per-substep clamp, no preparation or write-back) and returns the seconds per
+    /// step. The pair filter stays, so the same pairs collide as in the wrapped steps (a plain Jitter2
+    /// program would have its own layer filter). The scene is left where the raw steps took it.
     /// </summary>
     internal double TimeRawSteps(int n, float h)
     {
-        world.BroadPhaseFilter = null;
         world.NarrowPhaseFilter = null;
         world.PostSubStep -= OnPostSubStep;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < n; i++) world.Step(h, false);
         long ticks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
-        world.BroadPhaseFilter = this;
         world.NarrowPhaseFilter = this;
         world.PostSubStep += OnPostSubStep;
         return ticks / (double)System.Diagnostics.Stopwatch.Frequency / Math.Max(1, n);
