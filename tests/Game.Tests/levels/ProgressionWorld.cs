@@ -44,6 +44,7 @@ public sealed class ProgressionWorld : IDisposable
         ItemStore.selectedCartItem = null;
         CharacterCustomizer.Instance = null;
         CharacterCustomizerHelper.Instance = null;
+        FaceAnimation.Instance = null;
         ScriptHooks.SelectTrick = null;
     }
 
