@@ -395,6 +395,13 @@ public static class SaveLoad
 
     public static bool TutorialCompleted() => Preferences.HasKey(CompletedTutorialKey) && Preferences.GetInt(CompletedTutorialKey) != 0;
 
+    /// <summary>Sets the tutorial's completion flag from the stored preferences.</summary>
+    public static void LoadTutorialSatus()
+    {
+        if (GameTutorial.Instance == null) { Debugger.LogDataWarning("There is no tutorial to load the status into."); return; }
+        GameTutorial.Instance.complete = TutorialCompleted();
+    }
+
 
     public static void SetPlayerValue(string key, string value) => Preferences.SetString(key, value);
     public static void SetPlayerValue(string key, int value) => Preferences.SetInt(key, value);

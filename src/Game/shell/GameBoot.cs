@@ -52,6 +52,7 @@ public static class GameBoot
         go.AddComponent<ActionAdmin>();
         go.AddComponent<GooglePlay>();
         go.AddComponent<CharacterCustomizer>();
+        go.AddComponent<GameTutorial>();
         go.AddComponent<GameManager>();
         return go;
     }

@@ -93,6 +93,7 @@ public class GameManager : Component
         ActionAdmin.Instance = GetComponent<ActionAdmin>();
         GooglePlay.Instance = GetComponent<GooglePlay>();
         CharacterCustomizer.Instance = GetComponent<CharacterCustomizer>();
+        GameTutorial.Instance = GetComponent<GameTutorial>();
     }
 
     /// <summary>The subsystems initialise in a fixed order: each step may read what the earlier ones set up.</summary>
@@ -102,6 +103,7 @@ public class GameManager : Component
         var store = ItemStore.Instance;
         var tricks = ActionAdmin.Instance;
 
+        SaveLoad.LoadTutorialSatus();
         store?.CompileCosmeticArrays();
 
         if (curator != null)
@@ -144,6 +146,7 @@ public class GameManager : Component
 
     private void ChooseFirstScene()
     {
+        PlayWithoutMissingTutorial();
         string requested = GameOptions.Current.level;
         if (!string.IsNullOrEmpty(requested))
         {
@@ -160,14 +163,23 @@ public class GameManager : Component
     }
 
     // Skipping marks the tutorial complete for this run only; the stored flag is written when a tutorial is finished.
-    private bool tutorialSkipped;
-    private bool TutorialComplete() => tutorialSkipped || SaveLoad.TutorialCompleted();
-    private void MarkTutorialComplete() => tutorialSkipped = true;
+    private static bool TutorialComplete() => GameTutorial.Instance != null ? GameTutorial.Instance.complete : SaveLoad.TutorialCompleted();
+    private static void MarkTutorialComplete() { if (GameTutorial.Instance != null) GameTutorial.Instance.complete = true; }
 
     private void LaunchTutorial()
     {
-        // Until the tutorial sequence exists the player goes where a finished tutorial would send them.
         if (loadedLevel != MenuScene && !Debugger.levelTesting) LoadMenu();
+    }
+
+    /// <summary>
+    /// Until the guided steps exist a new player would be held in tutorial mode for good (no coins, no
+    /// completion), so the run counts the tutorial as done without storing it; it runs once it exists.
+    /// </summary>
+    private static void PlayWithoutMissingTutorial()
+    {
+        if (TutorialComplete()) return;
+        Debugger.Log("No tutorial steps yet; playing without the tutorial.");
+        MarkTutorialComplete();
     }
 
     private void LoadMenu()

@@ -179,6 +179,9 @@ public class GameManagerTests : IDisposable
     {
         GooglePlay.ResetState();
         Boot();
+        // No guided steps exist yet, so start-up lets a new player in; a player still in the tutorial is
+        // one whose flag is clear when the manager's first frame runs.
+        GameTutorial.Instance.complete = false;
         Frames(3);
         Assert.False(GooglePlay.signedIn);
 

@@ -1,0 +1,51 @@
+using Somersault.Game;
+
+namespace Somersault.Game.Tests.shell;
+
+public class TutorialFlagTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "somersault-tut-" + Guid.NewGuid().ToString("N"));
+
+    public TutorialFlagTests()
+    {
+        World.Reset();
+        Report.Reset();
+        GameOptions.Current = new GameOptions();
+        Debugger.ResetSwitches();
+        Directory.CreateDirectory(dataDir);
+        Application.persistentDataPath = dataDir;
+        Preferences.Reset();
+    }
+
+    public void Dispose()
+    {
+        Preferences.Reset();
+        GameOptions.Current = new GameOptions();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData(null, true, false)]   // fresh install: played without the missing tutorial, nothing stored
+    [InlineData(0, true, false)]      // reset tutorial: the same
+    [InlineData(1, true, true)]       // finished tutorial stays finished and stored
+    public void StartUpLoadsTheStoredFlagAndNeverStoresAFakeCompletion(int? stored, bool completeForRun, bool storedAfter)
+    {
+        if (stored.HasValue) Preferences.SetInt(SaveLoad.CompletedTutorialKey, stored.Value);
+        GameBoot.RegisterScenes();
+        GameBoot.Start();
+        World.Current.Frame(1f / 60f);
+        Assert.Equal(completeForRun, GameTutorial.Instance.complete);
+        Assert.Equal(storedAfter, SaveLoad.TutorialCompleted());
+    }
+
+    [Fact]
+    public void SettingTheFlagStoresIt()
+    {
+        GameBoot.RegisterScenes();
+        GameBoot.Start();
+        GameTutorial.Instance.SetTutorialComplete(true);
+        Assert.Equal(1, Preferences.GetInt(SaveLoad.CompletedTutorialKey));
+        GameTutorial.Instance.SetTutorialComplete(false);
+        Assert.False(SaveLoad.TutorialCompleted());
+    }
+}
