@@ -114,7 +114,7 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         rb.seenParent = rb.transform.parent;
         bodies.Add(rb);
         orderDirty = true;
-        foreach (var j in joints) if (j.body == rb || j.connectedBody == rb) j.needsBuild = true;
+        foreach (var j in joints) if (j.body == rb || j.connectedBody == rb || j.owner == rb.owner) j.needsBuild = true;
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -597,7 +597,14 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
     private void BuildJoint(ConfigurableJoint j)
     {
         var rb = j.GetComponent<Rigidbody>();
-        if (rb == null || rb.jb == null) return;
+        if (rb == null)
+        {
+            // Built when a body is added to the object.
+            EngineLog.Warning($"Joint on '{j.name}' has no rigid body on its object");
+            j.needsBuild = false;
+            return;
+        }
+        if (rb.jb == null) return;
         var other = j.connectedBody;
         if (other != null && other.jb == null) return;
         if (other == rb) { EngineLog.Warning($"Joint on '{j.name}' is connected to its own body"); j.needsBuild = false; return; }
