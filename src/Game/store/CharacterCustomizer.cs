@@ -70,7 +70,7 @@ public class CharacterCustomizer : Component
             string key = KeyOf(slot);
             if (!Preferences.HasKey(key)) continue;
             var item = ItemStore.Instance?.GetStoreCosmetic(Preferences.GetString(key));
-            if (item != null && item.unlocked && item.type == slot) SetEquip(slot, item);
+            if (item != null && item.Owned && item.type == slot) SetEquip(slot, item);
         }
     }
 
