@@ -83,4 +83,16 @@ public class LevelCatalogueTests : IDisposable
         Assert.Contains(("Test", "test_level_2", "Test Level 2"), rows);
         Assert.Equal(("Tutorial", LevelNames.Tutorial0, "Tutorial"), rows[^1]);
     }
+
+    [Fact]
+    public void EveryShippedLevelFileHasACatalogueRecord()
+    {
+        string folder = Path.Combine(CatalogueFiles.Root, "levels");
+        var files = Directory.Exists(folder)
+            ? Directory.GetFiles(folder, "*.json").Select(Path.GetFileNameWithoutExtension).ToList()
+            : new List<string>();
+        var cat = LevelCatalogue.LoadDefault();
+        var known = cat.All().Select(l => l.constantName).Append(cat.tutorial.constantName).ToHashSet();
+        Assert.All(files, f => Assert.Contains(f, known));
+    }
 }
