@@ -527,7 +527,12 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
             return;
         }
 
-        if (t.version != rb.seenVersion) Teleport(rb);
+        if (t.version != rb.seenVersion) { Teleport(rb); rb.WakeUp(); }
+        if (rb.asleep && rb.accVelocity == Vector3.zero && rb.accAngular == Vector3.zero)
+        {
+            jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero;
+            return;
+        }
 
         if (rb.accVelocity != Vector3.zero || rb.accAngular != Vector3.zero)
         {
@@ -535,6 +540,7 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
             Vector3 w = PhysicsMath.V(jb.AngularVelocity) + rb.accAngular;
             rb.accVelocity = Vector3.zero; rb.accAngular = Vector3.zero;
             if (!v.IsFinite || !w.IsFinite) { EngineLog.Warning($"Rejected non-finite velocity change on '{rb.name}'"); return; }
+            rb.WakeUp(); // a push wakes a body put to sleep
             jb.Velocity = PhysicsMath.J(v);
             jb.AngularVelocity = PhysicsMath.J(rb.ClampAngular(w));
         }

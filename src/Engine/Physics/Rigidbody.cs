@@ -48,6 +48,7 @@ public class Rigidbody : Component
     [RuntimeState] internal Transform seenParent;
     [RuntimeState] internal int depth;
     [RuntimeState] internal int serial;
+    [RuntimeState] internal bool asleep;
 
     internal bool InWorld => jb != null && system != null;
 
@@ -74,7 +75,7 @@ public class Rigidbody : Component
     public bool useGravity
     {
         get => gravityValue;
-        set { gravityValue = value; if (InWorld) jb.AffectedByGravity = value; }
+        set { gravityValue = value; if (InWorld && !asleep) jb.AffectedByGravity = value; }
     }
     /// <summary>When false the body's colliders touch nothing (casts still see them).</summary>
     public bool detectCollisions { get => detectValue; set { if (detectValue == value) return; detectValue = value; jb?.ClearContactCache(); } }
@@ -118,7 +119,8 @@ public class Rigidbody : Component
         set
         {
             if (!value.IsFinite) { EngineLog.Warning($"Rejected non-finite velocity on '{name}'"); return; }
-            if (InWorld) jb.Velocity = PhysicsMath.J(value); else pendingVelocity = value;
+            if (InWorld) { if (value != Vector3.zero) WakeUp(); jb.Velocity = PhysicsMath.J(value); }
+            else pendingVelocity = value;
         }
     }
 
@@ -176,9 +178,25 @@ public class Rigidbody : Component
         else rotation = target;
     }
 
-    public void Sleep() { if (InWorld) jb.SetActivationState(false); }
-    public void WakeUp() { if (InWorld) jb.SetActivationState(true); }
-    public bool IsSleeping() => InWorld && !jb.IsActive;
+    /// <summary>
+    /// Holds the body still (no gravity, no velocity) until a force, a velocity, a teleport or WakeUp
+    /// wakes it; contacts may still push it. The world itself never puts bodies to sleep, which keeps
+    /// stepping deterministic and contact reports complete.
+    /// </summary>
+    public void Sleep()
+    {
+        if (!InWorld || isKinematic) return;
+        asleep = true;
+        jb.Velocity = default; jb.AngularVelocity = default;
+        jb.AffectedByGravity = false;
+    }
+    public void WakeUp()
+    {
+        if (!asleep) return;
+        asleep = false;
+        if (InWorld) jb.AffectedByGravity = gravityValue;
+    }
+    public bool IsSleeping() => asleep;
 
     /// <summary>Velocity of a world point moving with the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) => velocity + Vector3.Cross(angularVelocity, worldPoint - worldCenterOfMass);

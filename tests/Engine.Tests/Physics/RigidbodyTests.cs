@@ -156,6 +156,23 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void SleepingBodiesStayPutUntilPushed()
+    {
+        PhysicsScene.Fresh();
+        var rb = PhysicsScene.Box(new Vector3(0f, 5f, 0f));
+        PhysicsScene.Run(1);
+        rb.Sleep();
+        float y = rb.position.y;
+        Assert.True(rb.IsSleeping());
+        PhysicsScene.RunSeconds(0.5f);
+        Assert.Equal(y, rb.position.y, 4);
+        rb.AddForce(new Vector3(1f, 0f, 0f), ForceMode.VelocityChange);
+        PhysicsScene.RunSeconds(0.5f);
+        Assert.False(rb.IsSleeping());
+        Assert.True(rb.position.y < 4f && rb.position.x > 0.4f);
+    }
+
+    [Fact]
     public void SameInputsGiveTheSameResults()
     {
         Vector3[] Simulate()
