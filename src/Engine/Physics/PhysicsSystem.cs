@@ -530,6 +530,9 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         if (t.version != rb.seenVersion) { Teleport(rb); rb.WakeUp(); }
         if (rb.asleep && rb.accVelocity == Vector3.zero && rb.accAngular == Vector3.zero)
         {
+            // Also drop the gravity Jitter2 queued for this step.
+            ref var data = ref jb.Data;
+            data.DeltaVelocity = JVector.Zero; data.DeltaAngularVelocity = JVector.Zero;
             jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero;
             return;
         }
