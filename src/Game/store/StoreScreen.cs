@@ -69,7 +69,9 @@ public class StoreScreen : Component
         ProgressionUi.TextButton("AddToCart", bottom, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(150, 64), "Add to cart", store.AddToCart);
         var cartToggle = ProgressionUi.TextButton("Cart", bottom, new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(140, 64), "Cart", store.ToggleCart);
         s.cartButtonText = cartToggle.GetComponentInChildren<Text>();
-        store.cartItemCount ??= s.cartButtonText;
+        var badge = ProgressionUi.Node("Cart Count", cartToggle.transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(34, 34));
+        ProgressionUi.Box(badge, ProgressionUi.Accent).raycastTarget = false;
+        store.cartItemCount ??= ProgressionUi.Label("Text", badge, "0", 18, TextAnchor.MiddleCenter, new Color(0.1f, 0.1f, 0.1f, 1f));
 
         // The cart panel, left of the store panel.
         var cart = ProgressionUi.Node("Cart Panel", canvas.transform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-790, 190), new Vector2(240, 340));
@@ -106,7 +108,6 @@ public class StoreScreen : Component
         Show(storePanel, open);
         Show(cartPanelRoot, open && string.Equals(store.cartAnimPose, "Open", StringComparison.OrdinalIgnoreCase));
         Show(menuButtons, inMenu && !open && !trickMenuOpen);
-        if (cartButtonText != null) cartButtonText.text = "Cart (" + store.cartCountLabel + ")";
 
         if (string.Equals(store.notEnoughAnimPose, "open", StringComparison.OrdinalIgnoreCase))
         {
