@@ -119,8 +119,9 @@ public class CharacterCustomizer : Component
     private GameObject CreateItem(StoreCosmetic item)
     {
         if (item.itemObject == null) { Debugger.LogWarning("The item " + item.name + " has no model."); return null; }
-        var parent = customParent != null ? customParent.transform : null;
-        var model = Instantiate(item.itemObject, parent);
+        // Without a character in this scene the model would stand alone at the origin; the choice is kept, nothing is spawned.
+        if (customParent == null) { Debugger.LogWarning("There is no character to put " + item.name + " on."); return null; }
+        var model = Instantiate(item.itemObject, customParent.transform);
         model.AddComponent<CosmeticJanitor>();
         model.transform.localPosition = Vector3.zero;
         model.transform.localRotation = Quaternion.identity;

@@ -170,4 +170,17 @@ public class CharacterCustomizerTests : IDisposable
         Assert.All(helper.customBones, b => Assert.True(b.IsChildOf(player.transform.Find("Ragdoll"))));
         Assert.Same(helper, CharacterCustomizerHelper.AttachTo(player));
     }
+
+    [Fact]
+    public void WithoutACharacterInTheSceneTheChoiceIsKeptButNothingIsSpawned()
+    {
+        f.EnterScene("level_a");
+        SceneManager.Register("empty", s => new GameObject("ground"));
+        SceneManager.LoadScene("empty"); // the character and its item parent are gone
+        f["hat50"].unlocked = true;
+        f.customizer.EquipItem(f["hat50"]);
+        Assert.Same(f["hat50"], f.customizer.equipHeadItem);
+        Assert.Null(f.customizer.spawnedHeadItem);
+        Assert.Null(GameObject.Find("hat50"));
+    }
 }
