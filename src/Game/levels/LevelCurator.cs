@@ -213,7 +213,8 @@ public class LevelCurator : Component
         {
             yield return WaitForEndOfFrame.Instance;
             float shown = Time.realtimeSinceStartup - started;
-            loadingScreen?.SetProgress(Mathf.Min(shown / MinLoadingSeconds, opperation.isDone ? 1f : Mathf.Max(opperation.progress, 0.9f)));
+            // The bar follows the time shown and stops short of full while the scene is not up yet.
+            loadingScreen?.SetProgress(Mathf.Min(shown / MinLoadingSeconds, opperation.isDone ? 1f : 0.9f));
             if (shown >= MinLoadingSeconds && opperation.isDone) break;
         }
         loadingScreen?.Play("default");
