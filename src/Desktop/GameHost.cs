@@ -70,8 +70,13 @@ public sealed class GameHost
         Report.Emitted += tally.Observe;
         if (options.seed is int seed) Rng.Seed(seed);
         Application.isHeadless = options.headless;
-        // A fresh silent device per headless run, so sound timing starts from the same state every time.
-        if (options.headless) AudioSystem.Backend = new SilentAudioBackend();
+        if (options.headless)
+        {
+            // A fresh silent device and the reference screen per headless run, so every run starts alike.
+            AudioSystem.Backend = new SilentAudioBackend();
+            Screen.width = 1280;
+            Screen.height = 720;
+        }
 
         if (!UseDataFolder(out string problem)) return Fail(ExitCode.BadArguments, problem);
 
