@@ -367,7 +367,16 @@ public class ItemStore : Component
 
     public void RemoveFromCart(StoreCosmetic cosmetic)
     {
-        if (cosmetic != null) itemCart.Remove(cosmetic);
+        if (cosmetic != null && itemCart.Remove(cosmetic))
+        {
+            // Its button would otherwise go on showing an item that is no longer in the cart.
+            foreach (var b in itemCartButtons)
+                if (b != null && b.gameObject.activeSelf && b.linkedCosmetic != null && b.linkedCosmetic.name == cosmetic.name)
+                {
+                    b.ButtonSelected(false);
+                    b.gameObject.SetActive(false);
+                }
+        }
         UpdateCartItemCounter();
         UpdateCartTotal();
     }

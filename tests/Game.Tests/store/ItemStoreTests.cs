@@ -179,6 +179,7 @@ public class ItemStoreTests : IDisposable
         Assert.Equal(50, Wallet.playerCurrency);
         Assert.Same(f["hat50"], f.customizer.equipHeadItem);
         Assert.Empty(f.store.itemCart);
+        Assert.False(f.store.itemCartButtons[0].gameObject.activeSelf); // no button left showing a bought item
         Assert.False(f.Button("hat50").useTagShown || f.Button("hat50").priceTagShown); // worn: no tag
         f.store.BuyNow();
         Assert.Equal(50, Wallet.playerCurrency);
