@@ -18,6 +18,11 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
 {
     /// <summary>Overlap within this distance counts as touching (contact start).</summary>
     internal const float TouchSlop = 0.01f;
+    /// <summary>Steps a pair is remembered after the narrow phase last reported it.</summary>
+    internal const int PairGraceSteps = 5;
+    /// <summary>Steps without touching, or the gap, after which a contact ends.</summary>
+    internal const int ExitGraceSteps = 3;
+    internal const float ExitSeparation = 0.05f;
 
     internal readonly JWorld world;
     private readonly World owner;
@@ -852,19 +857,19 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         {
             p = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
             p.key = key; p.a = ca; p.b = cb; p.trigger = trigger;
-            p.firstStep = stepIndex; p.seenStep = 0; p.reported = false; p.hasPrevious = false;
+            p.firstStep = stepIndex; p.seenStep = 0; p.reported = false; p.approachSpeed = 0f; p.approachVelocity = Vector3.zero;
             pairs[key] = p;
         }
         Vector3 point = PhysicsMath.V((pa + pb) * 0.5f);
         Vector3 rel = PointVelocity(bb, point) - PointVelocity(ba, point);
         if (p.seenStep != stepIndex)
         {
-            if (p.seenStep == stepIndex - 1) { p.previousRelativeVelocity = p.relativeVelocity; p.hasPrevious = true; }
-            else p.hasPrevious = false;
             p.seenStep = stepIndex;
             p.separation = -penetration;
             p.point = point; p.normal = PhysicsMath.V(n); p.relativeVelocity = rel;
             p.trigger = trigger;
+            float closing = -Vector3.Dot(rel, p.normal);
+            if (!p.reported && closing > p.approachSpeed) { p.approachSpeed = closing; p.approachVelocity = rel; }
         }
         else if (-penetration < p.separation)
         {
@@ -911,27 +916,58 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         {
             var p = pairScratch[i];
             bool present = p.seenStep == stepIndex;
-            bool touching = present && (p.trigger || p.separation <= TouchSlop);
+            // Jitter2 does not run the narrow phase again for shapes that have not moved, so a pair
+            // in contact that was not reported this step is measured directly.
+            if (!present && p.reported && ShouldCollide(p.a, p.b) && Measure(p, out float gap)) { present = true; p.separation = gap; }
+            // Triggers need a real overlap; solid shapes count as touching within the slop.
+            bool touching = present && p.separation <= (p.trigger ? 0f : TouchSlop);
+            if (touching) p.lastTouchStep = stepIndex;
+            // Predicted contacts can stop a fast body a little short of the surface for a step or two
+            // before it settles; the contact ends only after a short grace, or once clearly apart.
+            bool parted = p.trigger ? !touching : !touching && (stepIndex - p.lastTouchStep > ExitGraceSteps || (present && p.separation > ExitSeparation));
             if (touching && !p.reported)
             {
                 p.reported = true;
-                // A pair first seen as a predicted (not yet touching) contact was slowed by the solver
-                // before it touched: the approach speed is the one from the step before.
-                Vector3 rel = p.hasPrevious && p.firstStep < stepIndex ? p.previousRelativeVelocity : p.relativeVelocity;
+                Vector3 rel = p.approachSpeed > 0f ? p.approachVelocity : p.relativeVelocity;
+                p.approachSpeed = 0f;
                 events.Add(new PhysicsEvent { key = p.key, kind = p.trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter, a = p.a, b = p.b, point = p.point, normal = p.normal, relativeVelocity = rel, separation = p.separation });
             }
-            else if (!touching && p.reported)
+            else if (parted && p.reported)
             {
                 p.reported = false;
+                p.approachSpeed = 0f;
                 events.Add(new PhysicsEvent { key = p.key, kind = p.trigger ? PhysicsEventKind.TriggerExit : PhysicsEventKind.CollisionExit, a = p.a, b = p.b, point = p.point, normal = p.normal, relativeVelocity = p.relativeVelocity });
             }
-            if (!present) { pairs.Remove(p.key); Recycle(p); }
+            // A pair is forgotten a few steps after the narrow phase stops seeing it, so an approach
+            // measured just before a predicted contact let go is still known when the shapes touch.
+            if (!present && !p.reported && stepIndex - p.seenStep > PairGraceSteps) { pairs.Remove(p.key); Recycle(p); }
         }
         pairScratch.Clear();
         if (events.Count == 0) return;
         events.Sort(EventOrder.Instance);
         for (int i = 0; i < events.Count; i++) Deliver(events[i]);
         events.Clear();
+    }
+
+    /// <summary>The current gap (negative: overlap) between a pair's shapes, when they are close.</summary>
+    private static bool Measure(ContactPair p, out float gap)
+    {
+        gap = 0f;
+        var sa = p.a.shape; var sb = p.b.shape;
+        var ba = sa?.RigidBody; var bb = sb?.RigidBody;
+        if (ba == null || bb == null) return false;
+        var oa = ba.Orientation; var ob = bb.Orientation; var pa = ba.Position; var pb = bb.Position;
+        if (NarrowPhase.Collision(in sa, in sb, in oa, in ob, in pa, in pb, out _, out _, out _, out float penetration))
+        {
+            gap = -penetration;
+            return true;
+        }
+        if (NarrowPhase.Distance(in sa, in sb, in oa, in ob, in pa, in pb, out _, out _, out _, out float distance) && distance <= ExitSeparation)
+        {
+            gap = distance;
+            return true;
+        }
+        return false;
     }
 
     private sealed class EventOrder : IComparer<PhysicsEvent>

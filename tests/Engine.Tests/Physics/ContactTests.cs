@@ -3,21 +3,26 @@ namespace Somersault.Engine.Tests.Physics;
 public class ContactTests
 {
     [Theory]
-    [InlineData(0.3f)]
-    [InlineData(1.5f)]
-    [InlineData(4f)]
-    public void ContactStartsOnceWithTheImpactSpeed(float dropHeight)
+    [InlineData(0.3f, CollisionDetectionMode.Discrete)]
+    [InlineData(1.5f, CollisionDetectionMode.Discrete)]
+    [InlineData(4f, CollisionDetectionMode.Discrete)]
+    [InlineData(0.3f, CollisionDetectionMode.Continuous)]
+    [InlineData(1.5f, CollisionDetectionMode.Continuous)]
+    [InlineData(4f, CollisionDetectionMode.Continuous)]
+    public void ContactStartsOnceWithTheImpactSpeed(float dropHeight, CollisionDetectionMode mode)
     {
         PhysicsScene.Fresh();
         var ground = PhysicsScene.Ground();
         var groundRec = ground.AddComponent<ContactRecorder>();
         var ball = PhysicsScene.Ball(new Vector3(0f, 0.5f + dropHeight, 0f));
+        ball.collisionDetectionMode = mode;
         var rec = ball.gameObject.AddComponent<ContactRecorder>();
         PhysicsScene.RunSeconds(3f);
 
         var hit = Assert.Single(rec.enters);
         float expected = MathF.Sqrt(2f * 9.81f * dropHeight);
-        Assert.InRange(hit.relativeVelocity.magnitude, expected * 0.93f, expected * 1.07f);
+        // discrete detection finds the contact up to a step late, a little faster
+        Assert.InRange(hit.relativeVelocity.magnitude, expected * 0.95f, expected * 1.07f);
         Assert.True(hit.relativeVelocity.y > 0f, "seen from the ball, the ground comes up at it");
         Assert.Same(ground.GetComponent<BoxCollider>(), hit.collider);
         Assert.Null(hit.rigidbody);
@@ -83,6 +88,20 @@ public class ContactTests
         Assert.Equal(new[] { "tenter Ball", "texit Ball" }, zoneRec.log);
         Assert.Equal(3f, ball.velocity.x, 3);
         Assert.Empty(rec.enters);
+    }
+
+    [Fact]
+    public void ContactsAndOverlapsAtRestDoNotEnd()
+    {
+        PhysicsScene.Fresh();
+        PhysicsScene.Ground();
+        var zone = new GameObject("Zone");
+        zone.AddComponent<BoxCollider>(c => { c.size = new Vector3(3f, 3f, 3f); c.isTrigger = true; });
+        var resting = PhysicsScene.Box(new Vector3(0f, 0.5f, 0f), name: "Resting");
+        resting.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        var rec = resting.gameObject.AddComponent<ContactRecorder>();
+        PhysicsScene.RunSeconds(4f);
+        Assert.Equal(new[] { "enter Ground", "tenter Zone" }, rec.log.OrderBy(x => x).ToArray());
     }
 
     [Theory]
