@@ -152,10 +152,11 @@ public class GameManager : Component
         {
             // The command line names the scene to open after start-up; an unknown name is the host's to report.
             if (!SceneManager.Exists(requested)) { Debugger.LogError("No scene named '" + requested + "'"); return; }
-            // Straight in, without the loading screen, but known to the catalogue as the level being played.
+            // A catalogued level goes through the catalogue's loading so music and the level-name text behave as
+            // from the map; the scene itself is up the next frame, so scripts do not wait for the screen.
             var curator = LevelCurator.Instance;
-            if (curator != null && curator.GetLevel(requested) is LevelObject level) curator.loadedLevel = level;
-            LoadScene(requested);
+            if (curator != null && curator.GetLevel(requested) is LevelObject level && level.constantName == requested) curator.LoadLevel(requested);
+            else LoadScene(requested);
             return;
         }
         if (!TutorialComplete()) { LaunchTutorial(); return; }
