@@ -135,6 +135,7 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         {
             foreach (var c in cols)
             {
+                DropPairsOf(c);
                 DropShape(c);
                 c.body = null;
                 // Colliders that stay enabled become static geometry, as without a body.
