@@ -41,6 +41,8 @@ public class JointTests
 
     [Theory]
     [InlineData(4f, 1.3f, 3.2f)]    // below the 9.81 N·m the rod's weight needs: it drops and swings
+    [InlineData(8.8f, 0.3f, 3.2f)]  // 10 % short: still drops
+    [InlineData(10.8f, 0f, 0.02f)]  // 10 % over: held
     [InlineData(12f, 0f, 0.02f)]    // above it: held as if unlimited
     public void ForceLimitCapsTheDriveTorque(float limit, float minSag, float maxSag)
     {
