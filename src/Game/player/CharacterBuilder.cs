@@ -115,7 +115,7 @@ public static class CharacterBuilder
             m.leftHandGrabPos = gripL;
             m.rightHandGrabPos = gripR;
         });
-        root.AddComponent<FlipCounter>();
+        root.AddComponent<ActionTracker>();
         root.AddComponent<FlipMobileInput>();
         var cont = root.AddComponent<FlipController2>(c =>
         {

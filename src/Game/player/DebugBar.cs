@@ -2,10 +2,7 @@ using System.Text.Json;
 
 namespace Somersault.Game;
 
-/// <summary>
-/// Makes a bar object catchable: its "Bar" capsule, the "BarClose" proximity capsule on a child, the two
-/// grip points and the <see cref="BarObject"/>. Parts the scene already has are kept.
-/// </summary>
+/// <summary>The catchable bar: its "Bar" capsule, the "BarClose" proximity capsule on a child, two grip points.</summary>
 public static class DebugBar
 {
     public const string FileName = "character/bar.json";
@@ -34,41 +31,53 @@ public static class DebugBar
         };
     }
 
+    /// <summary>
+    /// Puts a catchable bar where the sandbox has its bar. The bar's up axis must run along the bar for the
+    /// swing pump, so the sandbox's own bar is replaced by one built from the bar file.
+    /// </summary>
     public static void Equip(DebugLevel level)
     {
-        if (level == null || level.bar == null) return;
+        if (level == null) return;
         Shape shape;
         try { shape = Load(); }
         catch (ContentException e) { EngineLog.Error(e.Message); return; }
-        Equip(level.bar, level.barClose, shape);
+        Vector3 at = level.bar != null ? level.bar.position : new Vector3(24f, 2.6f, 0f);
+        if (level.bar != null) level.bar.gameObject.SetActive(false);
+        var bar = Build(shape, at, level.transform);
+        level.bar = bar.transform;
+        level.barClose = bar.transform.Find("BarClose");
     }
 
-    public static BarObject Equip(Transform bar, Transform close, Shape shape)
+    /// <summary>A bar across the play plane at a point: its up axis along the bar, grip points on its axis.</summary>
+    public static BarObject Build(Shape shape, Vector3 position, Transform parent)
     {
-        bar.gameObject.tag = "Bar";
-        bar.gameObject.layer = 12;
-        if (bar.GetComponent<Collider>() == null)
-            bar.gameObject.AddComponent<CapsuleCollider>(c => { c.radius = shape.radius; c.height = shape.length; c.direction = 1; });
-        if (close == null)
+        var go = new GameObject("Bar");
+        go.transform.SetParent(parent, false);
+        go.tag = "Bar";
+        go.layer = 12;
+        go.transform.position = position;
+        go.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
+        go.AddComponent<MeshRenderer>(r =>
         {
-            close = new GameObject("BarClose").transform;
-            close.SetParent(bar, false);
-        }
-        close.gameObject.tag = "BarClose";
-        close.gameObject.layer = 12;
-        if (close.GetComponent<Collider>() == null)
-        {
-            close.localScale = Vector3.one * shape.closeScale;
-            close.gameObject.AddComponent<CapsuleCollider>(c => { c.isTrigger = true; c.radius = 7f; c.height = shape.closeLength; c.direction = 1; });
-        }
-        var barObject = bar.GetComponent<BarObject>();
-        if (barObject != null) return barObject;
+            r.mesh = PrimitiveMesh.Cylinder;
+            r.meshScale = new Vector3(shape.radius * 2f, shape.length / 2f, shape.radius * 2f);
+            r.material = new Material(new Color(0.85f, 0.85f, 0.9f));
+        });
+        go.AddComponent<CapsuleCollider>(c => { c.radius = shape.radius; c.height = shape.length; c.direction = 1; });
+
+        var close = new GameObject("BarClose");
+        close.transform.SetParent(go.transform, false);
+        close.tag = "BarClose";
+        close.layer = 12;
+        close.transform.localScale = Vector3.one * shape.closeScale;
+        close.AddComponent<CapsuleCollider>(c => { c.isTrigger = true; c.radius = 7f; c.height = shape.closeLength; c.direction = 1; });
+
         var a = new GameObject("GripA").transform;
-        a.SetParent(bar, false);
+        a.SetParent(go.transform, false);
         a.localPosition = new Vector3(0f, shape.gripSpacing / 2f, 0f);
         var b = new GameObject("GripB").transform;
-        b.SetParent(bar, false);
+        b.SetParent(go.transform, false);
         b.localPosition = new Vector3(0f, -shape.gripSpacing / 2f, 0f);
-        return bar.gameObject.AddComponent<BarObject>(o => { o.positionA = a; o.positionB = b; });
+        return go.AddComponent<BarObject>(o => { o.positionA = a; o.positionB = b; });
     }
 }

@@ -31,7 +31,8 @@ public class DetectHighVelocityImpact : Component
             if (s > threshold)
             {
                 exceedVel = true;
-                // The level camera takes the nudge (0.02 × this limb's velocity) once it is present.
+                var cam = LevelControl.Instance != null ? LevelControl.Instance.cam : null;
+                if (cam != null && body != null) cam.CameraImpactOffset(body.velocity);
             }
             touchingSomething = true;
             if (collision.contactCount > 0 && Vector3.Angle(collision.GetContact(0).normal, Vector3.up) < 45f) touchGround = true;

@@ -65,7 +65,7 @@ public class FlipController2 : Component
     public JointMaster jm;
     public BarMechanics barMech;
     public FlipAnimationController anim;
-    public FlipCounter tracker;
+    public ActionTracker tracker;
     public List<Rigidbody> impactLimbs = new();
     public FlipMobileInput input;
     public List<DetectHighVelocityImpact> impacts = new();
@@ -74,16 +74,26 @@ public class FlipController2 : Component
     public float easingTime = 0.65f;
     public Vector3 zHoldPos;
 
-    /// <summary>Where a respawn puts the character while no level run provides a respawn point.</summary>
+    /// <summary>Where the next respawn puts the character; the level run keeps it up to date.</summary>
     public Vector3 respawnLoc;
-    /// <summary>The depth of the level's play plane.</summary>
+    /// <summary>The depth of the level's play plane when no level run gives its start.</summary>
     public float startZ;
 
+    private float PlaneZ
+    {
+        get
+        {
+            var start = LevelControl.Instance != null ? LevelControl.Instance.startTrans : null;
+            return start != null ? start.position.z : startZ;
+        }
+    }
+
     [RuntimeState] private Routine timeDip;
+    internal static bool DebugImpacts;
 
     protected override void Awake()
     {
-        tracker = GetComponent<FlipCounter>();
+        tracker = GetComponent<ActionTracker>();
         anim = GetComponent<FlipAnimationController>();
         jm = GetComponent<JointMaster>();
         barMech = GetComponent<BarMechanics>();
@@ -218,7 +228,7 @@ public class FlipController2 : Component
     {
         int rotations = tracker != null ? tracker.rotations : 0;
         float airTime = tracker != null ? tracker.airTime : 0f;
-        int xp = 10 * (rotations + (int)MathF.Round(airTime, MidpointRounding.ToEven));
+        int xp = LevelControl.XpFor(rotations, airTime);
         bool inZone = FeetInZone();
         tracker?.Landed();
         Report.Emit("landed", ("rotations", rotations), ("airTime", airTime), ("xp", xp), ("inZone", inZone));
@@ -236,7 +246,7 @@ public class FlipController2 : Component
         {
             if (d == null) continue;
             if (d.touchLava) RagdollCharacter("hazard");
-            if (d.exceedVel) RagdollCharacter("impact");
+            if (d.exceedVel) { if (DebugImpacts) EngineLog.Info("impact by " + d.name); RagdollCharacter("impact"); }
             cancelRotation = d.touchingSomething;
             d.ClearValues();
         }
@@ -256,7 +266,8 @@ public class FlipController2 : Component
             anim?.PlayAction();
             obsState = ObstacleState.bar;
             jm?.SetDrag(0.075f);
-            // The level run counts the grab as a move once it is present.
+            var run = LevelControl.Instance;
+            if (run != null) run.moves += 1;
         }
         else if (!barMech.onBar && obsState == ObstacleState.bar)
         {
@@ -312,7 +323,7 @@ public class FlipController2 : Component
     {
         if (state == FlipState.ragdoll) return;
         Vector3 p = torso.position;
-        zHoldPos = new Vector3(p.x, p.y, startZ);
+        zHoldPos = new Vector3(p.x, p.y, PlaneZ);
         PullMath.PullForce(torso, zHoldPos, 100f, -3f, ForceMode.Force);
     }
 
@@ -394,6 +405,7 @@ public class FlipController2 : Component
     public void RagdollCharacter(string cause)
     {
         if (state == FlipState.ragdoll) return;
+        LevelControl.Instance?.OfferCheckpoint();
         state = FlipState.ragdoll;
         Report.Emit("ragdoll", ("cause", cause));
         anim?.SetBool("ragdoll", true);
@@ -550,6 +562,15 @@ public class FlipController2 : Component
         var hits = Physics.SphereCastAll(origin.position + footRayOffset, footRayRadius, -origin.forward, footRayDist, Physics.AllLayers);
         foreach (var h in hits) if (h.collider != null && h.collider.CompareTag("LandingZone")) return true;
         return false;
+    }
+
+    public LandingZone GetLandingZone()
+    {
+        if (footRayOriginR == null) return null;
+        var hits = Physics.SphereCastAll(footRayOriginR.position + footRayOffset, footRayRadius, -footRayOriginR.forward, footRayDist, Physics.AllLayers);
+        foreach (var h in hits)
+            if (h.collider != null && h.collider.CompareTag("LandingZone")) return h.collider.GetComponent<LandingZone>();
+        return null;
     }
 
     public Vector3 FeetCenterOfMass() => (footRayOriginL.position + footRayOriginR.position) * 0.5f;

@@ -119,8 +119,12 @@ public class FlipMobileInput : Component
         }
     }
 
-    /// <summary>Asks for a respawn; the level run does it when present, else the controller directly.</summary>
-    public void ResetCharacter() => cont?.ResetPlayer();
+    /// <summary>Asks the level run for a respawn; without a level run the controller resets itself.</summary>
+    public void ResetCharacter()
+    {
+        if (LevelControl.Instance != null) LevelControl.Instance.RespawnPlayer();
+        else cont?.ResetPlayer();
+    }
 
     public void ResetLeanRot() => leanRot = Vector3.zero;
 

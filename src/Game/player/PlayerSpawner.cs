@@ -19,6 +19,7 @@ public static class PlayerSpawner
     {
         GameBoot.SceneRegistrars.Add(LoadContent);
         DebugLevel.Built += OnDebugLevelBuilt;
+        RunSummary.Filling += s => { if (Current != null) s.state = Current.state.ToString(); };
     }
 
     /// <summary>Builds the template from the content files; content faults propagate to the host.</summary>

@@ -12,7 +12,7 @@ public class PlayerControls : Component
 
     private static PlayerControls current;
     /// <summary>The panel of the active scene, if any.</summary>
-    public static PlayerControls Current => current;
+    public static PlayerControls Current => current != null && current.gameObject.scene == SceneManager.GetActiveScene() ? current : null;
     private static ButtonLocator previousLocator;
     private static bool locatorInstalled;
 

@@ -37,6 +37,7 @@ internal sealed class CharacterScenario
         GameOptions.Current = new GameOptions { level = DebugLevel.SceneName, headless = true, skipTutorial = true };
         Application.isHeadless = true;
         FlipAnimationController.fallbackAction = Action.tuck;
+        FaceAnimation.Instance = null;
         if (scriptText != null)
         {
             Assert.True(InputScript.TryParse(scriptText, fileName, out var parsed, out string error), error);
@@ -52,7 +53,15 @@ internal sealed class CharacterScenario
         return s;
     }
 
-    public static CharacterScenario FromFile(string name) => Start(File.ReadAllText(ScriptPath(name)), name);
+    public static CharacterScenario FromFile(string name, float? startX = null)
+    {
+        var s = Start(File.ReadAllText(ScriptPath(name)), name);
+        s.startX = startX;
+        return s;
+    }
+
+    /// <summary>Moves the respawn point to the ground at this x before the script starts, through the game's own reset.</summary>
+    public float? startX;
 
     /// <summary>Runs frames until the script's clock reaches the time (unscaled seconds after the level is up).</summary>
     public CharacterScenario RunFor(double seconds)
@@ -70,8 +79,25 @@ internal sealed class CharacterScenario
     public void Frame()
     {
         World.Current.Frame(Step);
-        if (beginNext) { beginNext = false; script?.Begin(); player = PlayerSpawner.Current; }
+        if (beginNext)
+        {
+            beginNext = false;
+            player = PlayerSpawner.Current;
+            if (startX is float x) Relocate(x);
+            script?.Begin();
+        }
         Collect();
+    }
+
+    private void Relocate(float x)
+    {
+        Assert.True(Physics.Raycast(new Vector3(x, 10f, 0f), Vector3.down, out var hit, 20f, player.footMask));
+        player.respawnLoc = hit.point;
+        player.HardResetPlayer();
+        for (int i = 0; i < 600 && (player.reset || i < 30); i++) { World.Current.Frame(Step); Collect(); }
+        // Let the body settle on its feet before play.
+        for (int i = 0; i < 60; i++) { World.Current.Frame(Step); Collect(); }
+        events.Clear();
     }
 
     private int read;
