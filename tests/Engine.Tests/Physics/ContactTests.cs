@@ -71,8 +71,10 @@ public class ContactTests
         Assert.Equal(0.5f, root.transform.position.y, 1); // resting on the child's sphere
     }
 
-    [Fact]
-    public void TriggersReportEnterAndExitOnceToBothSidesWithoutBlocking()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // a kinematic body moved through a static trigger
+    public void TriggersReportEnterAndExitOnceToBothSidesWithoutBlocking(bool kinematic)
     {
         PhysicsScene.Fresh();
         var zone = new GameObject("Zone");
@@ -81,12 +83,20 @@ public class ContactTests
         var zoneRec = zone.AddComponent<ContactRecorder>();
         var ball = PhysicsScene.Ball(Vector3.zero, radius: 0.2f, gravity: false);
         var rec = ball.gameObject.AddComponent<ContactRecorder>();
-        ball.velocity = new Vector3(3f, 0f, 0f);
-        PhysicsScene.RunSeconds(3f);
-
+        if (kinematic)
+        {
+            ball.isKinematic = true;
+            for (int i = 0; i < 150; i++) { ball.MovePosition(ball.position + new Vector3(0.06f, 0f, 0f)); PhysicsScene.Run(1); }
+        }
+        else
+        {
+            ball.velocity = new Vector3(3f, 0f, 0f);
+            PhysicsScene.RunSeconds(3f);
+            Assert.Equal(3f, ball.velocity.x, 3);
+        }
+        Assert.Equal(9f, ball.position.x, 1);
         Assert.Equal(new[] { "tenter Zone", "texit Zone" }, rec.log);
         Assert.Equal(new[] { "tenter Ball", "texit Ball" }, zoneRec.log);
-        Assert.Equal(3f, ball.velocity.x, 3);
         Assert.Empty(rec.enters);
     }
 
