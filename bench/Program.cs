@@ -32,6 +32,17 @@ public static class Program
         try { GameBoot.RegisterScenes(); }
         catch (ContentException e) { Console.Error.WriteLine("bench: bad content: " + e.Message); return 3; }
         if (!SceneManager.Exists(DebugLevel.SceneName)) { Console.Error.WriteLine("bench: debug_level is not registered"); return 3; }
+        // As a headless run does: the boot scene with the long-lived manager (in a scratch data folder),
+        // then the sandbox level.
+        string dataDir = Path.Combine(Path.GetTempPath(), "somersault-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(dataDir);
+        Application.persistentDataPath = dataDir;
+        bool booted = Array.IndexOf(args, "--no-boot") < 0;
+        if (booted)
+        {
+            GameBoot.Start();
+            World.Current.Frame(FrameDt);
+        }
         SceneManager.LoadScene(DebugLevel.SceneName);
 
         var physics = World.Current.GetSystem<PhysicsSystem>();
@@ -70,7 +81,7 @@ public static class Program
             for (int i = 0; i < 300; i++) { physics.TimeRawSteps(1, Time.fixedDeltaTime); AddStages(physics, rawSums); }
 
         double fps = frames / sw.Elapsed.TotalSeconds;
-        Console.WriteLine($"scene: {DebugLevel.SceneName} + {ExtraBoxes.Count} extra boxes; {physics.Bodies.Count} bodies, {physics.StaticCount} static colliders, {physics.JointCount} joints; {Physics.defaultSubsteps} substeps");
+        Console.WriteLine($"scene: {DebugLevel.SceneName} + {ExtraBoxes.Count} extra boxes{(booted ? ", after the boot scene" : "")}; {physics.Bodies.Count} bodies, {physics.StaticCount} static colliders, {physics.JointCount} joints; {Physics.defaultSubsteps} substeps");
         Console.WriteLine($"frames: {frames} headless at 1/60 s after {warmup} warm-up frames, {steps} physics steps");
         Console.WriteLine($"headless frames per second: {fps:F0} ({fps / 60.0:F1}x real time)");
         Console.WriteLine($"physics step, wrapper: {wrapperStep * 1e3:F3} ms (of which inside Jitter2: {solverStep * 1e3:F3} ms)");
@@ -81,6 +92,7 @@ public static class Program
         if (stages)
             for (int i = 0; i < stageSums.Length; i++)
                 Console.WriteLine($"  Jitter2 {(Jitter2.World.Timings)i,-18} wrapped {stageSums[i] / steps:F4} ms   raw {rawSums[i] / 300:F4} ms");
+        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         return 0;
     }
 
