@@ -108,5 +108,11 @@ internal sealed class LevelRunScenario
 
     public void Frames(int n) { for (int i = 0; i < n; i++) Frame(); }
 
+    /// <summary>Seconds on the script's clock (0 before it starts).</summary>
+    public double ScriptElapsed => script?.Elapsed ?? 0;
+
+    /// <summary>An event's time on the script's clock.</summary>
+    public double ScriptTime(JsonElement e) => e.GetProperty("t").GetDouble() - (Time.unscaledTimeAsDouble - ScriptElapsed);
+
     public IEnumerable<JsonElement> OfType(string type) => events.Where(e => e.GetProperty("type").GetString() == type);
 }
