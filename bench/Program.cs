@@ -55,7 +55,7 @@ public static class Program
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        physics.stepTicks = physics.solverTicks = physics.allocatedBytes = 0;
+        physics.stepTicks = physics.solverTicks = physics.allocatedBytes = physics.narrowCalls = 0;
         physics.stepCount = 0;
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
@@ -87,6 +87,7 @@ public static class Program
         Console.WriteLine($"physics step, wrapper: {wrapperStep * 1e3:F3} ms (of which inside Jitter2: {solverStep * 1e3:F3} ms)");
         Console.WriteLine($"physics step, raw Jitter2 on the same world (same collision pairs): {rawStep * 1e3:F3} ms");
         Console.WriteLine($"wrapper / raw ratio: {wrapperStep / rawStep:F2}");
+        if (stages) Console.WriteLine($"  narrow-phase contacts per step: {physics.narrowCalls / (double)steps:F1}");
         Console.WriteLine($"allocated per frame (whole frame): {allocated / (double)frames:F0} bytes; gen-0 collections: {gcs}");
         Console.WriteLine($"allocated per frame (physics wrapper): {physicsAlloc / (double)frames:F0} bytes");
         if (stages)

@@ -46,7 +46,7 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
 
     // Running totals for the bench: the wrapper's whole step (preparation, Jitter2, write-back,
     // contact delivery), the part spent inside Jitter2, and what the wrapper allocated.
-    internal long stepTicks, solverTicks, allocatedBytes;
+    internal long stepTicks, solverTicks, allocatedBytes, narrowCalls;
     internal int stepCount;
 
     internal PhysicsSystem(World owner)
@@ -872,6 +872,7 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
+        narrowCalls++;
         if (shapeA is not ColliderShape sa || shapeB is not ColliderShape sb) return true;
         var ca = sa.collider; var cb = sb.collider;
         // Filtering may have changed since the broad phase paired the shapes.
