@@ -65,28 +65,28 @@ public class ConfigurableJoint : Component
     [RuntimeState] internal bool collisionPairConnectedToWorld;
 
     /// <summary>The other body, or none for a joint to a fixed point in the world.</summary>
-    public Rigidbody connectedBody { get => connectedBodyValue; set { connectedBodyValue = value; captured = false; Rebuild(); } }
+    public Rigidbody connectedBody { get => connectedBodyValue; set { if (ReferenceEquals(connectedBodyValue, value)) return; connectedBodyValue = value; captured = false; Rebuild(); } }
     /// <summary>The joint's point in this object's local space.</summary>
-    public Vector3 anchor { get => anchorValue; set { anchorValue = value; Rebuild(); } }
+    public Vector3 anchor { get => anchorValue; set { if (anchorValue.Equals(value)) return; anchorValue = value; Rebuild(); } }
     /// <summary>The joint's point in the connected body's local space (world space when connected to the world).</summary>
-    public Vector3 connectedAnchor { get => connectedAnchorValue; set { connectedAnchorValue = value; Rebuild(); } }
-    public bool autoConfigureConnectedAnchor { get => autoConfigure; set { autoConfigure = value; Rebuild(); } }
-    public Vector3 axis { get => axisValue; set { axisValue = value; Rebuild(); } }
-    public Vector3 secondaryAxis { get => secondaryAxisValue; set { secondaryAxisValue = value; Rebuild(); } }
+    public Vector3 connectedAnchor { get => connectedAnchorValue; set { if (connectedAnchorValue.Equals(value)) return; connectedAnchorValue = value; Rebuild(); } }
+    public bool autoConfigureConnectedAnchor { get => autoConfigure; set { if (autoConfigure == value) return; autoConfigure = value; Rebuild(); } }
+    public Vector3 axis { get => axisValue; set { if (axisValue.Equals(value)) return; axisValue = value; Rebuild(); } }
+    public Vector3 secondaryAxis { get => secondaryAxisValue; set { if (secondaryAxisValue.Equals(value)) return; secondaryAxisValue = value; Rebuild(); } }
     public ConfigurableJointMotion xMotion { get => xm; set { if (xm != value) { xm = value; Rebuild(); } } }
     public ConfigurableJointMotion yMotion { get => ym; set { if (ym != value) { ym = value; Rebuild(); } } }
     public ConfigurableJointMotion zMotion { get => zm; set { if (zm != value) { zm = value; Rebuild(); } } }
     public ConfigurableJointMotion angularXMotion { get => axm; set { if (axm != value) { axm = value; Rebuild(); } } }
     public ConfigurableJointMotion angularYMotion { get => aym; set { if (aym != value) { aym = value; Rebuild(); } } }
     public ConfigurableJointMotion angularZMotion { get => azm; set { if (azm != value) { azm = value; Rebuild(); } } }
-    public SoftJointLimit lowAngularXLimit { get => lowX; set { lowX = value; LimitsChanged(ConfigurableJointMotion.Limited == axm); } }
-    public SoftJointLimit highAngularXLimit { get => highX; set { highX = value; LimitsChanged(ConfigurableJointMotion.Limited == axm); } }
-    public SoftJointLimit angularYLimit { get => limY; set { limY = value; LimitsChanged(aym == ConfigurableJointMotion.Limited); } }
-    public SoftJointLimit angularZLimit { get => limZ; set { limZ = value; LimitsChanged(azm == ConfigurableJointMotion.Limited); } }
-    public SoftJointLimitSpring angularXLimitSpring { get => xSpring; set { xSpring = value; Rebuild(); } }
-    public SoftJointLimitSpring angularYZLimitSpring { get => yzSpring; set { yzSpring = value; Rebuild(); } }
+    public SoftJointLimit lowAngularXLimit { get => lowX; set { if (lowX.Equals(value)) return; lowX = value; LimitsChanged(axm == ConfigurableJointMotion.Limited); } }
+    public SoftJointLimit highAngularXLimit { get => highX; set { if (highX.Equals(value)) return; highX = value; LimitsChanged(axm == ConfigurableJointMotion.Limited); } }
+    public SoftJointLimit angularYLimit { get => limY; set { if (limY.Equals(value)) return; limY = value; LimitsChanged(aym == ConfigurableJointMotion.Limited); } }
+    public SoftJointLimit angularZLimit { get => limZ; set { if (limZ.Equals(value)) return; limZ = value; LimitsChanged(azm == ConfigurableJointMotion.Limited); } }
+    public SoftJointLimitSpring angularXLimitSpring { get => xSpring; set { if (xSpring.Equals(value)) return; xSpring = value; Rebuild(); } }
+    public SoftJointLimitSpring angularYZLimitSpring { get => yzSpring; set { if (yzSpring.Equals(value)) return; yzSpring = value; Rebuild(); } }
     /// <summary>Whether the two connected bodies collide with each other.</summary>
-    public bool enableCollision { get => enableCollisionValue; set { enableCollisionValue = value; Rebuild(); } }
+    public bool enableCollision { get => enableCollisionValue; set { if (enableCollisionValue == value) return; enableCollisionValue = value; Rebuild(); } }
 
     /// <summary>
     /// Sets the target so that the body takes the given local rotation, relative to the local rotation
