@@ -703,9 +703,9 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
             {
                 if (j.angularXMotion != ConfigurableJointMotion.Free)
                 {
-                    var lim = j.angularXMotion == ConfigurableJointMotion.Locked
-                        ? AngularLimit.Fixed
-                        : AngularLimit.FromDegree(MathF.Min(j.lowAngularXLimit.limit, j.highAngularXLimit.limit), MathF.Max(j.lowAngularXLimit.limit, j.highAngularXLimit.limit));
+                    float a = Finite(j.lowAngularXLimit.limit), b = Finite(j.highAngularXLimit.limit);
+                    float lo = Math.Clamp(MathF.Min(a, b), -179f, 179f), hi = Math.Clamp(MathF.Max(a, b), -179f, 179f);
+                    var lim = j.angularXMotion == ConfigurableJointMotion.Locked ? AngularLimit.Fixed : AngularLimit.FromDegree(lo, hi);
                     j.twist = world.CreateConstraint<TwistAngle>(b1, b2);
                     j.twist.Initialize(jx, jx, lim);
                     ApplyLimitSpring(j.twist, j.angularXLimitSpring);
@@ -715,7 +715,7 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
                     float SwingOf(ConfigurableJointMotion m, SoftJointLimit l) => m switch
                     {
                         ConfigurableJointMotion.Locked => 0f,
-                        ConfigurableJointMotion.Limited => MathF.Abs(l.limit),
+                        ConfigurableJointMotion.Limited => MathF.Abs(Finite(l.limit)),
                         _ => 180f,
                     };
                     float swing = MathF.Max(SwingOf(j.angularYMotion, j.angularYLimit), SwingOf(j.angularZMotion, j.angularZLimit));
@@ -748,6 +748,8 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         }
         UpdateDrive(j);
     }
+
+    private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
 
     private static void SetConnectedAnchorSilently(ConfigurableJoint j, Vector3 v)
     {
