@@ -102,9 +102,17 @@ internal sealed class LevelRunScenario
     {
         World.Current.Frame(Step);
         if (beginNext) { beginNext = false; script?.Begin(); }
+        Collect();
+    }
+
+    private void Collect()
+    {
         var lines = Report.Captured;
+        if (lines == null) return;
         for (; read < lines.Count; read++) events.Add(JsonDocument.Parse(lines[read]).RootElement.Clone());
     }
+
+    private List<JsonElement> CollectAndList() { Collect(); return events; }
 
     public void Frames(int n) { for (int i = 0; i < n; i++) Frame(); }
 
@@ -114,5 +122,5 @@ internal sealed class LevelRunScenario
     /// <summary>An event's time on the script's clock.</summary>
     public double ScriptTime(JsonElement e) => e.GetProperty("t").GetDouble() - (Time.unscaledTimeAsDouble - ScriptElapsed);
 
-    public IEnumerable<JsonElement> OfType(string type) => events.Where(e => e.GetProperty("type").GetString() == type);
+    public IEnumerable<JsonElement> OfType(string type) => CollectAndList().Where(e => e.GetProperty("type").GetString() == type);
 }
