@@ -11,6 +11,9 @@ namespace Somersault.Game;
 public class LevelControl : Component
 {
     public static LevelControl Instance;
+
+    /// <summary>The run of the active scene; none when the registered one belongs to a scene that is gone.</summary>
+    public static LevelControl Live => Instance != null && ReferenceEquals(Instance.gameObject.scene, SceneManager.GetActiveScene()) ? Instance : null;
     public static int checkpointCost = 5;
     public static int minWipeouts = 2;
     public static int maxWipeouts = 4;
@@ -69,7 +72,7 @@ public class LevelControl : Component
     protected override void Awake()
     {
         // A run left behind by an earlier world or scene is not live, even though nothing destroyed it.
-        if (Instance == null || !ReferenceEquals(Instance.gameObject.scene, SceneManager.GetActiveScene())) Instance = this;
+        if (Live == null) Instance = this;
         coinTemplate ??= LevelTemplates.Coin;
         flagTemplate ??= LevelTemplates.Flag;
         panel = LevelRunPanel.Create(transform);

@@ -35,7 +35,7 @@ public class FollowCamera : Component
     /// <summary>Turns toward the level's landing zone; during the tutorial or without a zone, toward the torso itself.</summary>
     public void AssignZone()
     {
-        var run = LevelControl.Instance;
+        var run = LevelControl.Live;
         if (LevelControl.TutorialComplete() && run != null && run.landingZone != null) landingZone = run.landingZone;
         else landingZone = targetBody != null ? targetBody.transform : null;
     }
