@@ -98,6 +98,18 @@ public class CameraTests
         finally { LevelControl.TutorialComplete = keep; }
     }
 
+    [Fact]
+    public void A_hard_hit_into_a_wall_kicks_the_camera_in_the_screen_plane()
+    {
+        const string wall = """{ "name": "Wall", "kind": "box", "position": [1.4, 1.5, 0], "size": [0.6, 3, 4] }""";
+        var s = LevelRunScenario.Start("fixture", "1 press action\n1.1 drag 600 0.2\n1.4 lift action\n4 quit", LevelRunFixture.Write("fixture", extra: wall));
+        Assert.True(s.RunUntil("ragdoll", 4));
+        Assert.Equal("impact", s.OfType("ragdoll").First().GetProperty("cause").GetString());
+        var kick = s.Run.cam.lastKick;
+        Assert.True(kick.x > 0.02f, "kicked by " + kick);
+        Assert.Equal(0f, kick.z);
+    }
+
     private sealed class MouseDrag : IInputInjector
     {
         public bool held;

@@ -8,7 +8,7 @@ internal static class LevelRunFixture
     private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A flat floor from x = -5 to 25; the zone (flush with the floor), coins and checkpoints where asked (null: none).</summary>
-    public static string Write(string name, float? zoneX = 12f, float[] coinXs = null, float[] checkpointXs = null, float coinY = 0.9f)
+    public static string Write(string name, float? zoneX = 12f, float[] coinXs = null, float[] checkpointXs = null, float coinY = 0.9f, string extra = null)
     {
         var objects = new List<string>
         {
@@ -21,6 +21,7 @@ internal static class LevelRunFixture
             objects.Add("""{ "name": "Coins", "tag": "Coin Parent", "children": [""" + string.Join(",", coinXs.Select(x => $$"""{ "position": [{{F(x)}}, {{F(coinY)}}, 0] }""")) + "] }");
         if (checkpointXs != null)
             objects.Add("""{ "name": "Checkpoints", "tag": "Checkpoint Parent", "children": [""" + string.Join(",", checkpointXs.Select(x => $$"""{ "position": [{{F(x)}}, 0.5, 0] }""")) + "] }");
+        if (extra != null) objects.Add(extra);
         string dir = Directory.CreateTempSubdirectory("somersault-run-").FullName;
         File.WriteAllText(Path.Combine(dir, name + ".json"), $$"""{ "location": "Test", "objects": [ {{string.Join(",\n", objects)}} ] }""");
         return dir;
