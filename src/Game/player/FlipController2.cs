@@ -460,10 +460,14 @@ public class FlipController2 : Component
 
         jm?.DeactivateRagdoll(JointMasterState.FollowComplete);
 
+        // The timeout counts real time: physics steps and frames do not run at the same rate.
+        float last = Time.unscaledTime;
         while (true)
         {
             if (jm == null || DistanceToAnimation() < 0.2f) break;
-            timer -= Time.unscaledDeltaTime;
+            float now = Time.unscaledTime;
+            timer -= now - last;
+            last = now;
             if (timer <= 0f) break;
             yield return WaitForFixedUpdate.Instance;
         }

@@ -91,7 +91,7 @@ internal sealed class CharacterScenario
 
     private void Relocate(float x)
     {
-        Assert.True(Physics.Raycast(new Vector3(x, 10f, 0f), Vector3.down, out var hit, 20f, player.footMask));
+        Assert.True(Physics.Raycast(new Vector3(x, 10f, 0f), Vector3.down, out var hit, 20f, (1 << 8) | (1 << 9) | (1 << 13) | (1 << 14)));
         player.respawnLoc = hit.point;
         player.HardResetPlayer();
         for (int i = 0; i < 600 && (player.reset || i < 30); i++) { World.Current.Frame(Step); Collect(); }
