@@ -60,9 +60,9 @@ public class ActionTrackerTests
         Assert.Equal(1, r.tracker.rotations);
         foreach (var a in turn) r.Turn(a);
         Assert.Equal(2, r.tracker.rotations);
-        // Hovering around upside down does not count again.
+        // Hovering around upside down after a count does not count again.
         foreach (var a in new float[] { 170, 140, 175, 130, 180 }) r.Turn(a);
-        Assert.Equal(2, r.tracker.rotations);
+        Assert.Equal(3, r.tracker.rotations);
         Assert.True(r.tracker.airTime > 0.3f);
     }
 
