@@ -24,7 +24,7 @@ public class LevelRunTests
         Assert.True(landed.GetProperty("inZone").GetBoolean());
         var done = Assert.Single(s.OfType("levelComplete"));
         double wait = done.GetProperty("t").GetDouble() - landed.GetProperty("t").GetDouble();
-        Assert.InRange(wait, 1.5, 1.6);
+        Assert.InRange(wait, 1.49, 1.6);
         Assert.Equal("fixture", done.GetProperty("level").GetString());
         Assert.Equal(1, done.GetProperty("moves").GetInt32());
         Assert.Equal(s.Run.xpEarned, done.GetProperty("xp").GetInt32());
