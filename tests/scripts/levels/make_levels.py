@@ -79,8 +79,28 @@ def obj(**kw):
 def r2(v):
     return [round(x, 3) for x in v]
 
+LOOSE = {
+    "Gym": dict(name="Foam Block", mesh=None, size=[0.8, 0.6, 0.6], mass=1),
+    "Backyard": dict(name="Ball", mesh="sphere", size=[0.5, 0.5, 0.5], mass=0.5),
+    "Nature": dict(name="Log", mesh="cylinder", size=[0.4, 0.9, 0.4], mass=3),
+    "Rooftop": dict(name="AC Unit", mesh=None, size=[0.9, 0.7, 0.6], mass=4),
+    "Alley": dict(name="Crate", mesh=None, size=[0.6, 0.6, 0.6], mass=1.5),
+    "Quick": dict(name="Cube", mesh=None, size=[0.5, 0.5, 0.5], mass=1),
+}
+
+def loose_props(loc, plats):
+    """One knockable prop on each platform, beside the play plane so it never blocks a jump."""
+    spec = LOOSE.get(loc)
+    if spec is None:
+        return []
+    out = []
+    for i, (a, b, top) in enumerate(plats):
+        out.append(obj(name=f"{spec['name']} {i}", kind="prop", mesh=spec["mesh"], position=r2([min(b - 0.5, (a + b) / 2 + 0.4), top + spec["size"][1] / 2 + 0.01, 1.15]),
+                       size=spec["size"], color="prop", mass=spec["mass"]))
+    return out
+
 def props_for(loc, x0, x1, ground):
-    """Location props behind the play plane (z > 1.2) so they frame the view without blocking a jump."""
+    """Location scenery behind the play plane (z > 2) so it frames the view without blocking a jump."""
     out = []
     n = 0
     x = x0 + 1.0
@@ -88,24 +108,19 @@ def props_for(loc, x0, x1, ground):
         n += 1
         if loc == "Gym":
             out.append(obj(name=f"Wall Bars {n}", kind="decor", position=r2([x, ground + 1.5, 3.2]), size=[1.2, 3, 0.1], color="decor"))
-            out.append(obj(name=f"Foam Block {n}", kind="prop", position=r2([x + 2.2, ground + 0.3, 1.8]), size=[0.8, 0.6, 0.8], color="prop", mass=1))
         elif loc == "Backyard":
             out.append(obj(name=f"Fence {n}", kind="decor", position=r2([x, ground + 0.8, 3.4]), size=[3.6, 1.6, 0.1], color="wall"))
             out.append(obj(name=f"Tree Trunk {n}", kind="decor", mesh="cylinder", position=r2([x + 1.5, ground + 1.2, 5]), size=[0.4, 2.4, 0.4], color="wall"))
             out.append(obj(name=f"Tree Crown {n}", kind="decor", mesh="sphere", position=r2([x + 1.5, ground + 3.0, 5]), size=[2.2, 2.2, 2.2], color="decor"))
-            out.append(obj(name=f"Ball {n}", kind="prop", mesh="sphere", position=r2([x + 0.6, ground + 0.25, 1.8]), size=[0.5, 0.5, 0.5], color="prop", mass=0.5))
         elif loc == "Nature":
             out.append(obj(name=f"Pine {n}", kind="decor", mesh="capsule", position=r2([x, ground + 2.0, 6]), size=[1.4, 4, 1.4], color="decor"))
             out.append(obj(name=f"Boulder {n}", kind="decor", mesh="sphere", position=r2([x + 2.0, ground + 0.3, 3]), size=[1.4, 1.0, 1.2], color="floor"))
-            out.append(obj(name=f"Log {n}", kind="prop", mesh="cylinder", position=r2([x + 1.0, ground + 0.25, 2.0]), rotation=[90, 0, 0], size=[0.4, 1.2, 0.4], color="prop", mass=3))
         elif loc == "Rooftop":
             out.append(obj(name=f"Tower {n}", kind="decor", position=r2([x, ground + 4, 9]), size=[3, 8 + (n % 3) * 3, 3], color="wall"))
-            out.append(obj(name=f"AC Unit {n}", kind="prop", position=r2([x + 1.4, ground + 0.35, 1.7]), size=[0.9, 0.7, 0.7], color="prop", mass=4))
             out.append(obj(name=f"Antenna {n}", kind="decor", mesh="cylinder", position=r2([x + 2.6, ground + 1.2, 2.4]), size=[0.06, 2.4, 0.06], color="prop"))
         elif loc == "Alley":
             out.append(obj(name=f"Brick Wall {n}", kind="decor", position=r2([x, ground + 3, 3.5]), size=[3.6, 6, 0.3], color="wall"))
             out.append(obj(name=f"Dumpster {n}", kind="decor", position=r2([x + 1.2, ground + 0.6, 2.4]), size=[1.6, 1.2, 0.9], color="prop"))
-            out.append(obj(name=f"Crate {n}", kind="prop", position=r2([x + 2.6, ground + 0.3, 1.8]), size=[0.6, 0.6, 0.6], color="floor", mass=1.5))
             out.append(obj(name=f"Neon {n}", kind="decor", position=r2([x + 0.5, ground + 3.8, 3.3]), size=[1.2, 0.25, 0.05], color="decor"))
         elif loc == "Quick":
             out.append(obj(name=f"Pillar {n}", kind="decor", mesh="cylinder", position=r2([x, ground + 2, 4]), size=[0.8, 4, 0.8], color="decor"))
@@ -137,7 +152,8 @@ def level_json(name, loc, plats, pit, narrow, cps):
                       size=r2([x_max - x_min, 0.2, 3]), color="hazard")
         geo.append(obj(name="Pit Floor", kind="box", position=r2([(x_min + x_max) / 2, pit_y - 0.5, 0]), size=r2([x_max - x_min, 1, 3]), color="pit"))
     geo.append(pit_obj)
-    geo.append(obj(name="Backdrop", kind="decor", position=r2([(x_min + x_max) / 2, pit_y + 6, 12]), size=r2([x_max - x_min + 30, 16, 0.2]), color="wall"))
+    if loc in ("Gym", "Alley", "Test", "Tutorial"):
+        geo.append(obj(name="Backdrop", kind="decor", position=r2([(x_min + x_max) / 2, pit_y + 6, 12]), size=r2([x_max - x_min + 30, 16, 0.2]), color="wall"))
     objects += [obj(name="Geometry", children=geo)]
 
     last = plats[-1]
@@ -170,7 +186,7 @@ def level_json(name, loc, plats, pit, narrow, cps):
         cpoints = [[(p[0] + p[1]) / 2, p[2] + 0.5, 0] for p in chosen]
     objects.append(obj(name="Checkpoints", tag="Checkpoint Parent", children=[obj(name=f"Checkpoint {i}", position=r2(c)) for i, c in enumerate(cpoints)]))
 
-    extras = props_for(loc, x_min, x_max, min(tops))
+    extras = props_for(loc, x_min, x_max, min(tops)) + loose_props(loc, plats)
     if name in ("rooftop_level_5", "alley_level_4", "nature_level_5", "test_level_2"):
         # A lift going up and down in the background: scenery that moves, off the play plane.
         px = (plats[1][0] + plats[1][1]) / 2
