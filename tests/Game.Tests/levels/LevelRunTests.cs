@@ -98,6 +98,12 @@ public class LevelRunTests
     {
         int before = s.OfType("respawn").Count();
         s.Player.input.OnActionButtonDown(false);
+        WaitForRespawn(s, before);
+    }
+
+    /// <summary>Runs until the character's reset that began after <paramref name="before"/> respawns has finished.</summary>
+    private static void WaitForRespawn(LevelRunScenario s, int before)
+    {
         for (int i = 0; i < 400 && s.OfType("respawn").Count() == before; i++) s.Frame();
         s.Frames(20);
     }
@@ -151,8 +157,7 @@ public class LevelRunTests
         Assert.True(s.Run.panel.LivesWindowOpen);
         Assert.False(s.Run.panel.checkpointPanel.activeSelf);
         Assert.Equal(s.Run.checkpoints[0].point, s.Run.respawnLoc);
-        Assert.True(s.RunUntil("respawn", 4));
-        s.Frames(20);
+        WaitForRespawn(s, 0);
 
         foreach (int left in new[] { 2, 1, 0 })
         {
@@ -209,10 +214,10 @@ public class LevelRunTests
         var seen = new List<Vector3>();
         for (int i = 0; i < 3; i++)
         {
+            int before = s.OfType("respawn").Count();
             s.Run.panel.nextLocationButton.onClick.Invoke();
             seen.Add(s.Run.respawnLoc);
-            s.RunUntil("respawn", 4);
-            s.Frames(20);
+            WaitForRespawn(s, before);
         }
         Assert.Equal(s.Run.checkpoints[0].point, seen[0]);
         Assert.Equal(s.Run.checkpoints[1].point, seen[1]);
