@@ -62,6 +62,8 @@ internal sealed class CharacterScenario
 
     /// <summary>Moves the respawn point to the ground at this x before the script starts, through the game's own reset.</summary>
     public float? startX;
+    /// <summary>Runs once the level is up, just before the script's clock starts.</summary>
+    public System.Action<CharacterScenario> beforeScript;
 
     /// <summary>Runs frames until the script's clock reaches the time (unscaled seconds after the level is up).</summary>
     public CharacterScenario RunFor(double seconds)
@@ -84,6 +86,7 @@ internal sealed class CharacterScenario
             beginNext = false;
             player = PlayerSpawner.Current;
             if (startX is float x) Relocate(x);
+            beforeScript?.Invoke(this);
             script?.Begin();
         }
         Collect();
