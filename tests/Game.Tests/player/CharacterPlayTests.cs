@@ -152,6 +152,27 @@ public class CharacterPlayTests
     }
 
     [Fact]
+    public void TheSteepSlopeIsTouchedButNeverStoodOn()
+    {
+        var s = CharacterScenario.FromFile("slope.txt", startX: 13.5f);
+        s.RunFor(0.1);
+        int touching = 0;
+        bool was = s.player.grounded;
+        while (Time.unscaledTime < 9f)
+        {
+            s.Frame();
+            var c = s.player.groundInfo.collider;
+            bool slope = c != null && c.name == "Slope";
+            if (s.player.groundTouch && slope) touching++;
+            Assert.False(!was && s.player.grounded && slope, "the character was grounded on the 75° slope");
+            was = s.player.grounded;
+        }
+        Assert.True(touching > 0, "the feet never reached the slope");
+        Assert.Single(s.OfType("landed"));
+        Assert.Equal("Floor", s.player.groundInfo.collider.name);
+    }
+
+    [Fact]
     public void CatchesTheBarPumpsAndLetsGo()
     {
         var s = CharacterScenario.FromFile("bar.txt", startX: 24f);
