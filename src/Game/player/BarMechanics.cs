@@ -43,8 +43,8 @@ public class BarMechanics : Component
         bool close = (leftHandBar != null && leftHandBar.barClose) || (rightHandBar != null && rightHandBar.barClose);
         if (!close) return;
         Vector3 target = barObject.transform.position;
-        if (leftHandBody != null) PullMath.PullForce(leftHandBody, target, grabAssistForce * leftHandBar.DistanceToBar(), -1f, ForceMode.Force);
-        if (rightHandBody != null) PullMath.PullForce(rightHandBody, target, grabAssistForce, -1f, ForceMode.Force);
+        if (leftHandBody != null) PhysicsTools.PullForce(leftHandBody, target, grabAssistForce * leftHandBar.DistanceToBar(), -1f, ForceMode.Force);
+        if (rightHandBody != null) PhysicsTools.PullForce(rightHandBody, target, grabAssistForce, -1f, ForceMode.Force);
     }
 
     public void GrabBar()

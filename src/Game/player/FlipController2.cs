@@ -89,7 +89,6 @@ public class FlipController2 : Component
     }
 
     [RuntimeState] private Routine timeDip;
-    internal static bool DebugImpacts;
 
     protected override void Awake()
     {
@@ -246,7 +245,7 @@ public class FlipController2 : Component
         {
             if (d == null) continue;
             if (d.touchLava) RagdollCharacter("hazard");
-            if (d.exceedVel) { if (DebugImpacts) EngineLog.Info("impact by " + d.name); RagdollCharacter("impact"); }
+            if (d.exceedVel) RagdollCharacter("impact");
             cancelRotation = d.touchingSomething;
             d.ClearValues();
         }
@@ -316,7 +315,7 @@ public class FlipController2 : Component
     private void KeepBalance()
     {
         if (!balanced || !grounded || (state != FlipState.stand && state != FlipState.squat)) return;
-        PullMath.PullForce(torso, balancePos, balanceForce, balanceDamping, ForceMode.Acceleration);
+        PhysicsTools.PullForce(torso, balancePos, balanceForce, balanceDamping, ForceMode.Acceleration);
     }
 
     private void MaintainZPosition()
@@ -324,7 +323,7 @@ public class FlipController2 : Component
         if (state == FlipState.ragdoll) return;
         Vector3 p = torso.position;
         zHoldPos = new Vector3(p.x, p.y, PlaneZ);
-        PullMath.PullForce(torso, zHoldPos, 100f, -3f, ForceMode.Force);
+        PhysicsTools.PullForce(torso, zHoldPos, 100f, -3f, ForceMode.Force);
     }
 
     private void FaceDirection()
@@ -333,15 +332,15 @@ public class FlipController2 : Component
         if (barMech != null && barMech.onBar) strength = 10f;
         else if (jm != null && jm.masterState == JointMasterState.FollowAnim) strength = 20f;
         else return;
-        PullMath.PullTorqueLR(torso, groundPosRot.right, strength, 6f, ForceMode.Acceleration);
+        PhysicsTools.PullTorqueLR(torso, groundPosRot.right, strength, 6f, ForceMode.Acceleration);
     }
 
     private void ApplyTorsoRotation()
     {
         if (state != FlipState.flip || (barMech != null && barMech.onBar) || cancelRotation) return;
         Vector3 up = torso.transform.up;
-        if (flipDir == Direction.back) PullMath.PullTorqueFB(torso, up, backFlipForce, 1f, ForceMode.Impulse);
-        else PullMath.PullTorqueFB(torso, -up, frontFlipForce, 1f, ForceMode.Impulse);
+        if (flipDir == Direction.back) PhysicsTools.PullTorqueFB(torso, up, backFlipForce, 1f, ForceMode.Impulse);
+        else PhysicsTools.PullTorqueFB(torso, -up, frontFlipForce, 1f, ForceMode.Impulse);
     }
 
     private void StablizeJump()

@@ -128,7 +128,7 @@ public class JointMaster : Component
         {
             var rb = ragdollBodies[i];
             if (rb == null) continue;
-            PullMath.PullForce(rb, animTargets[i].position, gain, damp, followAnimPosForceMode);
+            PhysicsTools.PullForce(rb, animTargets[i].position, gain, damp, followAnimPosForceMode);
         }
     }
 

@@ -12,7 +12,8 @@ public class CharacterContentTests
     public void ShippedRigAndAnimationLoad()
     {
         var rig = CharacterRigLoader.Load();
-        Assert.Equal("Hips", rig.root);
+        Assert.Equal("Root", rig.root);
+        Assert.Equal("Hips", rig.torso);
         Assert.Equal(rig.bones.Count, rig.HierarchyOrder().Count);
         Assert.All(rig.impactLimbs, n => Assert.NotNull(rig.Find(n)));
         var controller = CharacterAnimationLoader.Load(rig);
@@ -77,15 +78,17 @@ public class CharacterContentTests
     public void PosesTurnBonesFromTheBindPose()
     {
         var rig = CharacterRigLoader.Load();
-        var controller = CharacterAnimationLoader.Load(rig);
-        var crouch = (AnimationClip)controller.layers[0].stateMachine.FindState(FlipAnimationController.crouch).motion;
-        // A knee bent by 110° about the bone's own x axis, and the foot keeps its bind turn under its pose.
-        var knee = crouch.Bone("Shin.L").SampleRotation(0f);
-        Assert.True(Quaternion.Angle(knee, Quaternion.Euler(110f, 0f, 0f)) < 0.01f);
-        var foot = crouch.Bone("Foot.L").SampleRotation(0f);
-        Assert.True(Quaternion.Angle(foot, Quaternion.Euler(-90f, 0f, 0f) * Quaternion.Euler(-45f, 0f, 0f)) < 0.01f);
+        const string file = @"{ ""poses"": { ""Bend"": { ""Shin.L"": [110, 0, 0], ""Foot.L"": [-45, 0, 0] } },
+            ""parameters"": [ { ""name"": ""state"", ""type"": ""float"" } ],
+            ""states"": [ { ""name"": ""Bend"", ""pose"": ""Bend"" } ], ""transitions"": [] }";
+        var controller = CharacterAnimationLoader.Parse("fixture.json", file, rig);
+        var bend = (AnimationClip)controller.layers[0].stateMachine.FindState("Bend").motion;
+        // A knee bent about the bone's own x axis, and the foot keeps its bind turn under its pose.
+        Assert.True(Quaternion.Angle(bend.Bone("Shin.L").SampleRotation(0f), Quaternion.Euler(110f, 0f, 0f)) < 0.01f);
+        Assert.True(Quaternion.Angle(bend.Bone("Foot.L").SampleRotation(0f), Quaternion.Euler(-90f, 0f, 0f) * Quaternion.Euler(-45f, 0f, 0f)) < 0.01f);
         // Bones a pose leaves out hold their bind rotation rather than the previous pose's.
-        Assert.True(crouch.HasBone("Hips"));
+        Assert.True(bend.HasBone("Chest"));
+        Assert.True(Quaternion.Angle(bend.Bone("Chest").SampleRotation(0f), Quaternion.identity) < 0.01f);
     }
 
     /// <summary>Replaces the value at a JSON pointer ("a/0/b"); a null value removes the key.</summary>
