@@ -69,7 +69,7 @@ public class CharacterPlayTests
         Assert.Contains("land", s.States());
     }
 
-    [Theory(Skip = "The tuck lands from a release window of 0.05 s (back) to 0.1 s (front), not yet 0.2 s")]
+    [Theory(Skip = "The tuck lands and stays standing from a release window of 0.12 s (front) and 0.13 s (back), not yet 0.2 s")]
     [InlineData(true)]
     [InlineData(false)]
     public void ReleaseAnywhereInAFifthOfASecondLands(bool back)
@@ -86,7 +86,7 @@ public class CharacterPlayTests
         }
     }
 
-    internal const double BackWindowStart = 2.0167, FrontWindowStart = 1.9667;
+    internal const double BackWindowStart = 2.0167, FrontWindowStart = 1.95;
 
     [Fact]
     public void HazardMakesTheCharacterLimpSlowsTimeAndAPressRespawnsIt()
