@@ -54,6 +54,22 @@ public class CharacterPlayTests
         Assert.Equal(Math.Sign(-lean), Math.Sign(s.player.torso.position.x - 0f));
     }
 
+    [Fact]
+    public void ALeanPastZeroContinuesFromTheNegativeAngle()
+    {
+        var s = CharacterScenario.Start("1.0 press action\n1.3 drag -8 0.01\n2.0 lift action\n4 quit\n");
+        s.RunFor(1.25);
+        Assert.Equal(FlipState.squat, s.player.state);
+        s.player.SetLeanRot(new Vector3(0f, 0f, -10f));
+        s.player.input.leanRot = new Vector3(0f, 0f, -10f);
+        Assert.Equal(350f, s.player.GetLeanRot().z, 2);
+        s.RunFor(1.4);
+        // 8 px to the left at 15° per pixel-second over one 1/60 s frame: −10° + 2°.
+        Assert.Equal(-8f, s.player.input.leanRot.z, 2);
+        s.RunFor(2.1);
+        Assert.Equal(-8.0, Assert.Single(s.OfType("jump")).GetProperty("lean").GetDouble(), 2);
+    }
+
     [Theory]
     [InlineData("backtuck.txt", 1)]
     [InlineData("fronttuck.txt", 1)]
@@ -130,6 +146,19 @@ public class CharacterPlayTests
         Assert.True(Vector3.Dot(Flat(s.player.torso.transform.forward), Vector3.right) > 0.9f);
         s.RunFor(1.05);
         Assert.True(s.player.reset, "the ground turn runs as a routine over several steps");
+        // While turning, the animated pose turns 10° about y for every physics step.
+        float yaw = s.player.GetAnimRot().y;
+        int turningFrames = 0;
+        while (s.player.reset)
+        {
+            s.Frame();
+            if (!s.player.reset) break;
+            float now = s.player.GetAnimRot().y;
+            Assert.Equal(10f * World.Current.LastFrameSteps, Mathf.Repeat(now - yaw, 360f), 2);
+            yaw = now;
+            turningFrames++;
+        }
+        Assert.True(turningFrames > 5);
         s.RunFor(2.9);
         Assert.False(s.player.reset);
         Assert.True(Vector3.Dot(Flat(s.player.torso.transform.forward), Vector3.left) > 0.9f, "faces left after the ground turn");
