@@ -396,6 +396,7 @@ public class FlipController2 : Component
     public void ToggleFlipDirection()
     {
         flipDir = flipDir == Direction.front ? Direction.back : Direction.front;
+        ActionAdmin.Instance?.UpdateFlipDirectionIcon();
     }
 
     public void RagdollCharacter() => RagdollCharacter("impact");
@@ -456,6 +457,7 @@ public class FlipController2 : Component
         anim?.PlayAnimation(FlipAnimationController.stand);
         var face = FaceAnimation.Instance;
         if (face != null && face.faceRend != null) face.faceRend.enabled = false;
+        CharacterCustomizer.Instance?.SetItemRenderersActive(false);
 
         jm?.DeactivateRagdoll(JointMasterState.FollowComplete);
 
@@ -476,6 +478,7 @@ public class FlipController2 : Component
         jm?.DeactivateRagdoll(JointMasterState.FollowAnim);
         jm?.SetCollisions(true);
         if (jm != null && jm.ragRend != null) jm.ragRend.enabled = true;
+        CharacterCustomizer.Instance?.SetItemRenderersActive(true);
         if (face != null && face.faceRend != null) face.faceRend.enabled = true;
         input?.EnableInput(true, false);
         reset = false;

@@ -76,8 +76,12 @@ public class FlipMobileInput : Component
         if (TutorialComplete() || tutorialOverride) allowInput = value;
     }
 
-    // The tutorial's completion flag joins here once the tutorial runs; until then play is always open.
-    private static bool TutorialComplete() => true;
+    // Without a tutorial in the process (the sandbox on its own) play is open.
+    private static bool TutorialComplete()
+    {
+        var tutorial = GameTutorial.Instance;
+        return tutorial == null || tutorial.complete;
+    }
 
     public void OnActionButtonDown(bool inputOverride)
     {
