@@ -43,6 +43,10 @@ public class JointMaster : Component
 
     protected override void Awake() => SetJointMasterValues();
 
+    // Variants change when the per-step and per-frame work runs.
+    protected virtual bool PullsPositions => true;
+    protected virtual void AfterRotation() { }
+
     public void SetJointMasterValues()
     {
         masterState = JointMasterState.FollowComplete;
@@ -115,9 +119,9 @@ public class JointMaster : Component
         rb.angularDrag = 0f;
     }
 
-    protected override void FixedUpdate() => UpdatePosition();
+    protected override void FixedUpdate() { if (PullsPositions) UpdatePosition(); }
 
-    protected override void LateUpdate() => UpdateRotation();
+    protected override void LateUpdate() { UpdateRotation(); AfterRotation(); }
 
     public void UpdatePosition()
     {
