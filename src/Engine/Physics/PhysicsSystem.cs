@@ -53,7 +53,9 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
     {
         this.owner = owner;
         world = new JWorld();
-        world.AllowDeactivation = false;
+        // Settled islands sleep (a resting stack costs nothing); anything held by a joint stays awake,
+        // and whatever the wrapper does to a body wakes it explicitly.
+        world.AllowDeactivation = true;
         world.BroadPhaseFilter = this;
         world.NarrowPhaseFilter = this;
         world.PostSubStep += OnPostSubStep;
@@ -127,7 +129,7 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         if (rb.jb == null) return;
         // Joints lose their constraints with the body; they are rebuilt if it comes back.
         foreach (var j in joints) if (j.body == rb || j.connectedBody == rb) DropJointConstraints(j, true);
-        if (!disposed) world.Remove(rb.jb);
+        if (!disposed) { WakeTouching(rb.jb); world.Remove(rb.jb); }
         rb.jb = null;
         bodies.Remove(rb);
         var cols = rb.colliders;
@@ -238,10 +240,26 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
     private void RemoveStatic(Collider c)
     {
         DropPairsOf(c);
-        if (!disposed && c.staticBody != null) world.Remove(c.staticBody);
+        if (!disposed && c.staticBody != null) { WakeTouching(c.staticBody); world.Remove(c.staticBody); }
         c.staticBody = null;
         c.shape = null;
         statics.Remove(c);
+    }
+
+    /// <summary>Wakes the bodies resting on one that is about to go, so they do not hang in the air.</summary>
+    private static void WakeTouching(JBody jb)
+    {
+        foreach (var arbiter in jb.Contacts)
+        {
+            var other = arbiter.Body1 == jb ? arbiter.Body2 : arbiter.Body1;
+            if (other != null && other.MotionType != MotionType.Static && !other.IsActive) other.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Schedules a sleeping body to be simulated again from the next step.</summary>
+    internal static void Wake(JBody jb)
+    {
+        if (jb != null && jb.MotionType != MotionType.Static && !jb.IsActive) jb.SetActivationState(true);
     }
 
     private static void DropShape(Collider c)
@@ -340,6 +358,7 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         if (rb.jb.MotionType != want)
         {
             rb.jb.MotionType = want;
+            Wake(rb.jb);
             if (want == MotionType.Dynamic) ApplyMass(rb);
         }
         if (want == MotionType.Kinematic) { rb.jb.Velocity = JVector.Zero; rb.jb.AngularVelocity = JVector.Zero; }
@@ -557,6 +576,7 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
             Vector3 comTarget = targetPos + targetRot * rb.comLocal;
             Vector3 comNow = PhysicsMath.V(jb.Position);
             jb.Velocity = PhysicsMath.J((comTarget - comNow) / h);
+            if (moved || rb.hasMoveTarget || rb.hasRotateTarget) Wake(jb);
             Quaternion now = PhysicsMath.Q(jb.Orientation);
             Quaternion delta = targetRot * Quaternion.Inverse(now);
             delta.ToAngleAxis(out float deg, out Vector3 axis);
@@ -586,6 +606,7 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
             rb.accVelocity = Vector3.zero; rb.accAngular = Vector3.zero;
             if (!v.IsFinite || !w.IsFinite) { EngineLog.Warning($"Rejected non-finite velocity change on '{rb.name}'"); return; }
             rb.WakeUp(); // a push wakes a body put to sleep
+            Wake(jb);
             jb.Velocity = PhysicsMath.J(v);
             jb.AngularVelocity = PhysicsMath.J(rb.ClampAngular(w));
         }
@@ -598,16 +619,18 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         {
             var rb = bodies[i];
             if (rb.isKinematic) continue;
-            var jb = rb.jb;
+            // Written to the body's data directly: the property setters would wake a body the world
+            // is about to put to sleep, and a sleeping body is not integrated, so it is skipped.
+            ref var data = ref rb.jb.Data;
+            if (!data.IsActive) continue;
             float d = rb.drag, ad = rb.angularDrag;
-            JVector v = jb.Velocity, w = jb.AngularVelocity;
-            if (d > 0f) v *= 1f / (1f + d * hs);
+            if (d > 0f) data.Velocity *= 1f / (1f + d * hs);
+            JVector w = data.AngularVelocity;
             if (ad > 0f) w *= 1f / (1f + ad * hs);
             float max = rb.maxAngularVelocity;
             float sq = w.LengthSquared();
             if (sq > max * max) w *= max / MathF.Sqrt(sq);
-            if (d > 0f) jb.Velocity = v;
-            jb.AngularVelocity = w;
+            data.AngularVelocity = w;
         }
     }
 
@@ -615,6 +638,16 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
     {
         var jb = rb.jb;
         var t = rb.transform;
+        // A body asleep since before this step has not moved, and its transform still holds that pose
+        // unless a parent body's write-back just carried it along.
+        bool active = jb.IsActive;
+        bool wasActive = rb.activeLastStep;
+        rb.activeLastStep = active;
+        if (!active && !wasActive && !rb.kinematicMoving && t.version == rb.seenVersion)
+        {
+            rb.prevPos = rb.curPos; rb.prevRot = rb.curRot;
+            return;
+        }
         if (rb.isKinematic && rb.kinematicMoving)
         {
             // Land exactly on the target; the body stops unless it is moved again.
@@ -741,6 +774,10 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
             j.socket.Anchor2 = PhysicsMath.J(anchorWorld);
         }
 
+        // A drive chases targets that change without touching the body, so jointed bodies never sleep.
+        KeepAwake(b2);
+        if (other != null) KeepAwake(b1);
+
         if (!j.enableCollision && other != null)
         {
             AddJointPair(rb, other);
@@ -750,6 +787,12 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
     }
 
     private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
+
+    private static void KeepAwake(JBody jb)
+    {
+        jb.DeactivationTime = TimeSpan.FromDays(10000);
+        Wake(jb);
+    }
 
     private static void SetConnectedAnchorSilently(ConfigurableJoint j, Vector3 v)
     {
@@ -958,7 +1001,12 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
             bool present = p.seenStep == stepIndex;
             // Jitter2 does not run the narrow phase again for shapes that have not moved, so a pair
             // in contact that was not reported this step is measured directly.
-            if (!present && p.reported && ShouldCollide(p.a, p.b) && Measure(p, out float gap)) { present = true; p.separation = gap; }
+            if (!present && p.reported && ShouldCollide(p.a, p.b))
+            {
+                // Between bodies that are asleep or static nothing moved: the last measure still holds.
+                if (BothResting(p)) present = true;
+                else if (Measure(p, out float gap)) { present = true; p.separation = gap; }
+            }
             // Triggers need a real overlap; solid shapes count as touching within the slop.
             bool touching = present && p.separation <= (p.trigger ? 0f : TouchSlop);
             if (touching) p.lastTouchStep = stepIndex;
@@ -987,6 +1035,12 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         events.Sort(EventOrder.Instance);
         for (int i = 0; i < events.Count; i++) Deliver(events[i]);
         events.Clear();
+    }
+
+    private static bool BothResting(ContactPair p)
+    {
+        var ba = p.a.shape?.RigidBody; var bb = p.b.shape?.RigidBody;
+        return ba != null && bb != null && !ba.IsActive && !bb.IsActive;
     }
 
     /// <summary>The current gap (negative: overlap) between a pair's shapes, when they are close.</summary>

@@ -49,6 +49,8 @@ public class Rigidbody : Component
     [RuntimeState] internal int depth;
     [RuntimeState] internal int serial;
     [RuntimeState] internal bool asleep;
+    /// <summary>Whether Jitter2 simulated the body in the last step (write-back skips bodies asleep since before it).</summary>
+    [RuntimeState] internal bool activeLastStep = true;
 
     internal bool InWorld => jb != null && system != null;
 
@@ -75,7 +77,7 @@ public class Rigidbody : Component
     public bool useGravity
     {
         get => gravityValue;
-        set { gravityValue = value; if (InWorld && !asleep) jb.AffectedByGravity = value; }
+        set { gravityValue = value; if (InWorld && !asleep) { jb.AffectedByGravity = value; if (value) PhysicsSystem.Wake(jb); } }
     }
     /// <summary>When false the body's colliders touch nothing (casts still see them).</summary>
     public bool detectCollisions { get => detectValue; set { if (detectValue == value) return; detectValue = value; jb?.ClearContactCache(); } }
@@ -119,7 +121,7 @@ public class Rigidbody : Component
         set
         {
             if (!value.IsFinite) { EngineLog.Warning($"Rejected non-finite velocity on '{name}'"); return; }
-            if (InWorld) { if (value != Vector3.zero) WakeUp(); jb.Velocity = PhysicsMath.J(value); }
+            if (InWorld) { if (value != Vector3.zero) { WakeUp(); PhysicsSystem.Wake(jb); } jb.Velocity = PhysicsMath.J(value); }
             else pendingVelocity = value;
         }
     }
@@ -132,7 +134,7 @@ public class Rigidbody : Component
         {
             if (!value.IsFinite) { EngineLog.Warning($"Rejected non-finite angular velocity on '{name}'"); return; }
             value = ClampAngular(value);
-            if (InWorld) jb.AngularVelocity = PhysicsMath.J(value); else pendingAngularVelocity = value;
+            if (InWorld) { if (value != Vector3.zero) PhysicsSystem.Wake(jb); jb.AngularVelocity = PhysicsMath.J(value); } else pendingAngularVelocity = value;
         }
     }
 
@@ -180,8 +182,8 @@ public class Rigidbody : Component
 
     /// <summary>
     /// Holds the body still (no gravity, no velocity) until a force, a velocity, a teleport or WakeUp
-    /// wakes it; contacts may still push it. The world itself never puts bodies to sleep, which keeps
-    /// stepping deterministic and contact reports complete.
+    /// wakes it; contacts may still push it. Apart from this, the world lets a settled island sleep
+    /// (never one held by a joint); anything the game does to a body wakes it again.
     /// </summary>
     public void Sleep()
     {
@@ -194,7 +196,7 @@ public class Rigidbody : Component
     {
         if (!asleep) return;
         asleep = false;
-        if (InWorld) jb.AffectedByGravity = gravityValue;
+        if (InWorld) { jb.AffectedByGravity = gravityValue; PhysicsSystem.Wake(jb); }
     }
     public bool IsSleeping() => asleep;
 
