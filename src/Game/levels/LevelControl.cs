@@ -10,10 +10,17 @@ namespace Somersault.Game;
 /// </summary>
 public class LevelControl : Component
 {
-    public static LevelControl Instance;
+    private static LevelControl instance;
 
-    /// <summary>The run of the active scene; none when the registered one belongs to a scene that is gone.</summary>
-    public static LevelControl Live => Instance != null && ReferenceEquals(Instance.gameObject.scene, SceneManager.GetActiveScene()) ? Instance : null;
+    /// <summary>The run of the loaded level; none when the registered one belongs to a scene or world that is gone.</summary>
+    public static LevelControl Instance
+    {
+        get => instance != null && ReferenceEquals(instance.gameObject.scene, SceneManager.GetActiveScene()) ? instance : null;
+        set => instance = value;
+    }
+
+    /// <summary>The same as <see cref="Instance"/>.</summary>
+    public static LevelControl Live => Instance;
     public static int checkpointCost = 5;
     public static int minWipeouts = 2;
     public static int maxWipeouts = 4;
@@ -52,9 +59,6 @@ public class LevelControl : Component
     public LevelRunPanel panel;
 
     [RuntimeState] private Routine flagRoutine;
-    // What the run last saw of the character, to notice the moments the controller does not report.
-    [RuntimeState] private FlipState seenState;
-    [RuntimeState] private bool seenReset, seenOnBar, offeredThisRagdoll, ownReset;
 
     [ModuleInitializer]
     internal static void Install()
@@ -72,7 +76,7 @@ public class LevelControl : Component
     protected override void Awake()
     {
         // A run left behind by an earlier world or scene is not live, even though nothing destroyed it.
-        if (Live == null) Instance = this;
+        if (Instance == null) Instance = this;
         coinTemplate ??= LevelTemplates.Coin;
         flagTemplate ??= LevelTemplates.Flag;
         panel = LevelRunPanel.Create(transform);
@@ -81,7 +85,7 @@ public class LevelControl : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     protected override void Start()
@@ -166,7 +170,6 @@ public class LevelControl : Component
         // The character's template carries its own counter; the run's scoring tracker joins it here.
         if (cont.GetComponent<ActionTracker>() == null) cont.gameObject.AddComponent<ActionTracker>();
         cont.respawnLoc = respawnLoc;
-        seenState = cont.state;
     }
 
     public void SetupCamera()
@@ -249,23 +252,9 @@ public class LevelControl : Component
         if (!active) respawnFlag.SetActive(false);
     }
 
-    /// <summary>Whether the next respawn request restarts the level rather than respawning at <see cref="respawnLoc"/>.</summary>
-    private bool NextRespawnRestarts => !(LevelCurator.freeplay || lives != 0 || !TutorialComplete());
-
     public void RespawnPlayer()
     {
-        ApplyRespawn();
-        if (cont == null) return;
-        ownReset = true;
-        cont.ResetPlayer();
-        ownReset = false;
-        seenReset = cont.reset;
-    }
-
-    /// <summary>The bookkeeping of a respawn request: a life used, or a restart of the level.</summary>
-    private void ApplyRespawn()
-    {
-        if (!NextRespawnRestarts)
+        if (LevelCurator.freeplay || lives != 0 || !TutorialComplete())
         {
             bool onBar = cont != null && cont.barMech != null && cont.barMech.onBar;
             if (lives > 0 && !onBar) lives -= 1;
@@ -281,13 +270,13 @@ public class LevelControl : Component
             ResetCheckpoints();
             Report.Emit("restart");
         }
-        SyncRespawnTarget();
+        cont?.ResetPlayer();
     }
 
-    /// <summary>Keeps the controller's respawn point on where the next request will send the character.</summary>
+    /// <summary>The controller resets the character to its own copy of the respawn point.</summary>
     private void SyncRespawnTarget()
     {
-        if (cont != null) cont.respawnLoc = NextRespawnRestarts ? StartPosition : respawnLoc;
+        if (cont != null) cont.respawnLoc = respawnLoc;
     }
 
     public void ResetLevelCurrency()
@@ -326,17 +315,13 @@ public class LevelControl : Component
         freeplayIndex = (freeplayIndex + 1) % freeplayLocs.Count;
         respawnLoc = freeplayLocs[freeplayIndex];
         SyncRespawnTarget();
-        ownReset = true;
         cont.ResetPlayer();
-        ownReset = false;
-        seenReset = cont.reset;
     }
 
     // ---------------------------------------------------------------- checkpoints
 
     public void OfferCheckpoint()
     {
-        offeredThisRagdoll = true;
         if (LevelCurator.freeplay || !TutorialComplete()) { Debugger.Log("Declined to offer a checkpoint."); return; }
         if (checkpoints.Length == 0) return;
         if (!Debugger.quickCheckpointOffer && !(checkpoints[0].unlocked && wipeouts >= wipeoutsUntilOffer)) return;
@@ -395,45 +380,10 @@ public class LevelControl : Component
         int furthest = 0;
         for (int i = 0; i < checkpoints.Length; i++) if (checkpoints[i].unlocked) furthest = i;
         SetRespawnLocation(checkpoints[furthest].point, true);
-        if (cont != null)
-        {
-            ownReset = true;
-            cont.HardResetPlayer();
-            ownReset = false;
-            seenReset = cont.reset;
-        }
+        cont?.HardResetPlayer();
         panel.PlayCheckpointPanel("Default");
         panel.OpenLivesWindow(true);
         panel.SetLives(lives);
         Report.Emit("checkpointActivated", ("lives", lives));
-    }
-
-    // ---------------------------------------------------------------- watching the character
-
-    protected override void LateUpdate()
-    {
-        if (cont == null) return;
-        var state = cont.state;
-        if (state == FlipState.ragdoll && seenState != FlipState.ragdoll && !offeredThisRagdoll) OfferCheckpoint();
-        if (state != FlipState.ragdoll) offeredThisRagdoll = false;
-
-        bool onBar = cont.obsState == ObstacleState.bar;
-        if (onBar && !seenOnBar) moves += 1;
-        seenOnBar = onBar;
-
-        // A respawn the input asked of the controller directly: do its bookkeeping now.
-        if (cont.reset && !seenReset && !ownReset && IsRespawnRoutine()) ApplyRespawn();
-        seenReset = cont.reset;
-        seenState = state;
-        SyncRespawnTarget();
-    }
-
-    /// <summary>The controller's reset routine hides the ragdoll and puts the pose on the respawn point; its turn does neither.</summary>
-    private bool IsRespawnRoutine()
-    {
-        var jm = cont.jm;
-        if (jm == null) return true;
-        if (jm.ragRend != null) return !jm.ragRend.enabled;
-        return jm.animRoot != null && Vector3.Distance(jm.animRoot.position, cont.respawnLoc) < 1e-3f;
     }
 }

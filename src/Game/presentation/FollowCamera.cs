@@ -25,15 +25,8 @@ public class FollowCamera : Component
     /// <summary>The last impact kick taken, in world units.</summary>
     public Vector3 lastKick;
 
-    // Limbs already kicked for since the controller last cleared their flags, and each limb's speed before the last step.
-    [RuntimeState] private HashSet<DetectHighVelocityImpact> kicked;
-    [RuntimeState] private Dictionary<DetectHighVelocityImpact, Vector3> approach;
-
     protected override void Start()
     {
-        kicked = new HashSet<DetectHighVelocityImpact>();
-        approach = new Dictionary<DetectHighVelocityImpact, Vector3>();
-        StartRoutine(WatchImpacts());
         rotWeight = 0.3f;
         dynamicOffset = Vector3.zero;
         offset = new Vector3(0f, 0.6f, -4f);
@@ -62,29 +55,8 @@ public class FollowCamera : Component
         transform.position += lastKick;
     }
 
-    /// <summary>
-    /// The impact detectors flag a hard hit after the physics step and the controller clears the flag in
-    /// its next update, so the camera looks right after each step for limbs that went over their speed.
-    /// </summary>
-    private System.Collections.IEnumerator WatchImpacts()
-    {
-        while (true)
-        {
-            yield return WaitForFixedUpdate.Instance;
-            if (controller == null) continue;
-            foreach (var d in controller.impacts)
-            {
-                if (d == null || d.body == null) continue;
-                // The solver has already stopped the limb; the hit is the speed it came in with.
-                if (d.exceedVel && kicked.Add(d)) CameraImpactOffset(approach.TryGetValue(d, out var v) ? v : d.body.velocity);
-                approach[d] = d.body.velocity;
-            }
-        }
-    }
-
     protected override void LateUpdate()
     {
-        kicked?.Clear();
         if (targetBody == null) return;
         Vector3 zone = landingZone != null ? landingZone.position : targetBody.position;
         lookDir = zone - transform.position;

@@ -27,9 +27,6 @@ public class ActionTracker : Component
     /// <summary>The score panel's running score; the panel takes it over once present.</summary>
     public int actionScore;
 
-    // The controller's own counter books the landing moment; the tracker notices it from the state change.
-    [RuntimeState] private FlipState seenState;
-    [RuntimeState] private int landedFrame = -1;
     [RuntimeState] private Routine evaluation;
 
     protected override void Awake() => cont = GetComponent<FlipController2>();
@@ -43,7 +40,6 @@ public class ActionTracker : Component
             footRayOriginL = cont.footRayOriginL;
             footRayOriginR = cont.footRayOriginR;
             rayLayers = cont.footMask;
-            seenState = cont.state;
         }
         castRadius = 0.06f;
         castOffset = new Vector3(0f, 0.05f, 0f);
@@ -73,22 +69,9 @@ public class ActionTracker : Component
         if (angle < 120f && !countRotations) countRotations = true;
     }
 
-    protected override void LateUpdate()
-    {
-        if (cont == null) return;
-        var state = cont.state;
-        // Going limp discards the jump's counts, as the controller does for its own counter.
-        if (state == FlipState.ragdoll && seenState != FlipState.ragdoll) { rotations = 0; airTime = 0f; }
-        // A jump ends standing only through a balanced landing: an unbalanced or hazardous one goes limp in the same frame.
-        if ((seenState == FlipState.jump || seenState == FlipState.land) && state == FlipState.stand && !cont.reset && cont.grounded && landedFrame != Time.frameCount)
-            Landed();
-        seenState = state;
-    }
-
+    /// <summary>Called by the controller at the moment a jump ends standing and balanced.</summary>
     public void Landed()
     {
-        if (landedFrame == Time.frameCount) return;
-        landedFrame = Time.frameCount;
         var run = LevelControl.Instance;
         if (run != null)
         {

@@ -44,6 +44,7 @@ public class ActionTrackerTests
             c.footMask = 1 << 8;
         });
         r.tracker = player.AddComponent<ActionTracker>();
+        r.cont.tracker = r.tracker; // the built character wakes both together; here the controller came first
         r.torso = torso.transform;
         r.run.cont = r.cont;
         r.Frame();
@@ -91,7 +92,7 @@ public class ActionTrackerTests
         var r = Build();
         foreach (var a in new float[] { 0, 90, 170 }) r.Turn(a);
         Assert.Equal(1, r.tracker.rotations);
-        r.cont.state = FlipState.ragdoll;
+        r.cont.RagdollCharacter("impact");
         r.Frame();
         Assert.Equal(0, r.tracker.rotations);
         Assert.Equal(0f, r.tracker.airTime);
