@@ -10,6 +10,12 @@ public class Transform : Component
     internal readonly List<Transform> children = new();
     /// <summary>Bumped on every change to this transform or an ancestor; lets observers skip unchanged poses.</summary>
     [RuntimeState] internal int version;
+    // World pose computed on demand and kept until this transform or an ancestor changes: reading a
+    // deep bone's position would otherwise walk the hierarchy once per level, every read.
+    [RuntimeState] private int cached;
+    private const int CachedPos = 1, CachedRot = 2, CachedScale = 4;
+    private Vector3 worldPos, worldScale;
+    private Quaternion worldRot;
 
     public Transform parent
     {
@@ -28,26 +34,53 @@ public class Transform : Component
 
     public Vector3 position
     {
-        get => parentRef == null ? localPos : parentRef.TransformPoint(localPos);
+        get
+        {
+            if (parentRef == null) return localPos;
+            if ((cached & CachedPos) == 0) { worldPos = parentRef.TransformPoint(localPos); cached |= CachedPos; }
+            return worldPos;
+        }
         set { if (Reject(value, "position")) return; localPos = parentRef == null ? value : parentRef.InverseTransformPoint(value); Touch(); }
     }
 
     public Quaternion rotation
     {
-        get => parentRef == null ? localRot : parentRef.rotation * localRot;
+        get
+        {
+            if (parentRef == null) return localRot;
+            if ((cached & CachedRot) == 0) { worldRot = parentRef.rotation * localRot; cached |= CachedRot; }
+            return worldRot;
+        }
         set { if (!value.IsFinite) { EngineLog.Warning($"Rejected non-finite rotation on '{name}'"); return; } localRot = (parentRef == null ? value : Quaternion.Inverse(parentRef.rotation) * value).normalized; Touch(); }
     }
 
     public Vector3 eulerAngles { get => rotation.eulerAngles; set => rotation = Quaternion.Euler(value); }
 
     /// <summary>Approximate world scale: the product of the scales up the hierarchy.</summary>
-    public Vector3 lossyScale => parentRef == null ? localScl : Vector3.Scale(parentRef.lossyScale, localScl);
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (parentRef == null) return localScl;
+            if ((cached & CachedScale) == 0) { worldScale = Vector3.Scale(parentRef.lossyScale, localScl); cached |= CachedScale; }
+            return worldScale;
+        }
+    }
 
     public Vector3 forward { get => rotation * Vector3.forward; set => rotation = Quaternion.LookRotation(value); }
     public Vector3 right { get => rotation * Vector3.right; set => rotation = Quaternion.FromToRotation(Vector3.right, value); }
     public Vector3 up { get => rotation * Vector3.up; set => rotation = Quaternion.FromToRotation(Vector3.up, value); }
 
-    public void SetPositionAndRotation(Vector3 p, Quaternion r) { rotation = r; position = p; }
+    public void SetPositionAndRotation(Vector3 p, Quaternion r)
+    {
+        // Both parts, then one change notice down the hierarchy instead of two.
+        bool rotOk = r.IsFinite;
+        if (!rotOk) EngineLog.Warning($"Rejected non-finite rotation on '{name}'");
+        bool posOk = !Reject(p, "position");
+        if (rotOk) localRot = (parentRef == null ? r : Quaternion.Inverse(parentRef.rotation) * r).normalized;
+        if (posOk) localPos = parentRef == null ? p : parentRef.InverseTransformPoint(p);
+        if (rotOk || posOk) Touch();
+    }
     public void SetLocalPositionAndRotation(Vector3 p, Quaternion r) { localRotation = r; localPosition = p; }
 
     public Vector3 TransformPoint(Vector3 p) => position + rotation * Vector3.Scale(lossyScale, p);
@@ -157,7 +190,15 @@ public class Transform : Component
     private void Touch()
     {
         version++;
+        cached = 0;
         for (int i = 0; i < children.Count; i++) children[i].Touch();
+    }
+
+    /// <summary>Forgets cached world poses here and below after a change of parent link that is not a move.</summary>
+    private void Uncache()
+    {
+        cached = 0;
+        for (int i = 0; i < children.Count; i++) children[i].Uncache();
     }
 
     /// <summary>Moves local pose and hierarchy links into a replacement transform.</summary>
@@ -169,9 +210,11 @@ public class Transform : Component
         foreach (var c in children) { c.parentRef = t; t.children.Add(c); }
         children.Clear();
         parentRef = null;
+        Uncache();
+        t.Uncache();
     }
 
     internal void SetLocalRaw(Vector3 p, Quaternion r, Vector3 s) { localPos = p; localRot = r; localScl = s; Touch(); }
-    internal void AttachChildRaw(Transform child) { child.parentRef = this; children.Add(child); }
-    internal void DetachFromParentRaw() { parentRef?.children.Remove(this); parentRef = null; }
+    internal void AttachChildRaw(Transform child) { child.parentRef = this; children.Add(child); child.Uncache(); }
+    internal void DetachFromParentRaw() { parentRef?.children.Remove(this); parentRef = null; Uncache(); }
 }
