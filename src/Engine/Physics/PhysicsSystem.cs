@@ -256,6 +256,20 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         }
     }
 
+    /// <summary>
+    /// Sets both velocities. The angular one of an awake body goes straight into its data, as the setter
+    /// would but at a fraction of its cost; a sleeping body or one with locked axes goes through the
+    /// setter, which wakes it and clears the locked parts. The linear setter does more than store the
+    /// value (results differ without it), so it is always used.
+    /// </summary>
+    internal static void SetVelocities(JBody jb, Vector3 v, Vector3 w)
+    {
+        Wake(jb);
+        jb.Velocity = PhysicsMath.J(v);
+        if (jb.IsActive && jb.AllowedMotion == MotionAxes.All) jb.Data.AngularVelocity = PhysicsMath.J(w);
+        else jb.AngularVelocity = PhysicsMath.J(w);
+    }
+
     /// <summary>Schedules a sleeping body to be simulated again from the next step.</summary>
     internal static void Wake(JBody jb)
     {
@@ -606,9 +620,7 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
             rb.accVelocity = Vector3.zero; rb.accAngular = Vector3.zero;
             if (!v.IsFinite || !w.IsFinite) { EngineLog.Warning($"Rejected non-finite velocity change on '{rb.name}'"); return; }
             rb.WakeUp(); // a push wakes a body put to sleep
-            Wake(jb);
-            jb.Velocity = PhysicsMath.J(v);
-            jb.AngularVelocity = PhysicsMath.J(rb.ClampAngular(w));
+            SetVelocities(jb, v, rb.ClampAngular(w));
         }
     }
 
@@ -619,12 +631,14 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         {
             var rb = bodies[i];
             if (rb.isKinematic) continue;
-            // Written to the body's data directly: the property setters would wake a body the world
-            // is about to put to sleep, and a sleeping body is not integrated, so it is skipped.
-            ref var data = ref rb.jb.Data;
+            // A sleeping body is not integrated, so it is skipped; the angular part is written to the
+            // body's data, since its setter would keep waking a body the world is putting to sleep.
+            var jb = rb.jb;
+            ref var data = ref jb.Data;
             if (!data.IsActive) continue;
             float d = rb.drag, ad = rb.angularDrag;
-            if (d > 0f) data.Velocity *= 1f / (1f + d * hs);
+            if (d > 0f) jb.Velocity = data.Velocity * (1f / (1f + d * hs));
+            data = ref jb.Data; // the setter may move the body's storage
             JVector w = data.AngularVelocity;
             if (ad > 0f) w *= 1f / (1f + ad * hs);
             float max = rb.maxAngularVelocity;
@@ -658,8 +672,9 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
             jb.Velocity = JVector.Zero;
             jb.AngularVelocity = JVector.Zero;
         }
-        Vector3 com = PhysicsMath.V(jb.Position);
-        Quaternion rot = PhysicsMath.Q(jb.Orientation);
+        ref var data = ref jb.Data;
+        Vector3 com = PhysicsMath.V(data.Position);
+        Quaternion rot = PhysicsMath.Q(data.Orientation);
         if (!com.IsFinite || !rot.IsFinite)
         {
             EngineLog.Error($"Body '{rb.name}' left the simulation with a non-finite pose; it is put back");
