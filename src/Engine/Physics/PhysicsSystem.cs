@@ -257,17 +257,14 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
     }
 
     /// <summary>
-    /// Sets both velocities. The angular one of an awake body goes straight into its data, as the setter
-    /// would but at a fraction of its cost; a sleeping body or one with locked axes goes through the
-    /// setter, which wakes it and clears the locked parts. The linear setter does more than store the
-    /// value (results differ without it), so it is always used.
+    /// Sets both velocities through the setters: before a step they also refresh the swept bounds of a
+    /// continuous-collision body, which the coming narrow phase uses.
     /// </summary>
     internal static void SetVelocities(JBody jb, Vector3 v, Vector3 w)
     {
         Wake(jb);
         jb.Velocity = PhysicsMath.J(v);
-        if (jb.IsActive && jb.AllowedMotion == MotionAxes.All) jb.Data.AngularVelocity = PhysicsMath.J(w);
-        else jb.AngularVelocity = PhysicsMath.J(w);
+        jb.AngularVelocity = PhysicsMath.J(w);
     }
 
     /// <summary>Schedules a sleeping body to be simulated again from the next step.</summary>
@@ -631,8 +628,9 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         {
             var rb = bodies[i];
             if (rb.isKinematic) continue;
-            // A sleeping body is not integrated, so it is skipped; the angular part is written to the
-            // body's data, since its setter would keep waking a body the world is putting to sleep.
+            // A sleeping body is not integrated, so it is skipped. The angular part is written to the
+            // body's data: its setter would keep waking a body the world is putting to sleep, and the
+            // swept bounds it refreshes are rebuilt by Jitter2 at the end of the step anyway.
             var jb = rb.jb;
             ref var data = ref jb.Data;
             if (!data.IsActive) continue;
