@@ -628,15 +628,14 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         {
             var rb = bodies[i];
             if (rb.isKinematic) continue;
-            // A sleeping body is not integrated, so it is skipped. The angular part is written to the
-            // body's data: its setter would keep waking a body the world is putting to sleep, and the
-            // swept bounds it refreshes are rebuilt by Jitter2 at the end of the step anyway.
+            // A sleeping body is not integrated, so it is skipped. Both velocities are written to the
+            // body's data: the setters would keep waking a body the world is putting to sleep, and the
+            // swept bounds they refresh are rebuilt by Jitter2 at the end of the step anyway.
             var jb = rb.jb;
             ref var data = ref jb.Data;
             if (!data.IsActive) continue;
             float d = rb.drag, ad = rb.angularDrag;
-            if (d > 0f) jb.Velocity = data.Velocity * (1f / (1f + d * hs));
-            data = ref jb.Data; // the setter may move the body's storage
+            if (d > 0f) data.Velocity *= 1f / (1f + d * hs);
             JVector w = data.AngularVelocity;
             if (ad > 0f) w *= 1f / (1f + ad * hs);
             float max = rb.maxAngularVelocity;
