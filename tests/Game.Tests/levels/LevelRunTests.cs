@@ -185,6 +185,20 @@ public class LevelRunTests
     }
 
     [Fact]
+    public void A_script_answers_the_offer_by_the_button_names()
+    {
+        var s = LevelRunScenario.Start("fixture", "2 tap checkpointCoins\n4 quit", LevelRunFixture.Write("fixture", checkpointXs: new[] { 0f, 14f }));
+        s.RunFor(1);
+        Debugger.quickCheckpointOffer = true;
+        Wallet.AddFunds(LevelControl.checkpointCost);
+        Wipeout(s);
+        Debugger.quickCheckpointOffer = false;
+        s.RunFor(2.2);
+        Assert.Single(s.OfType("checkpointActivated"));
+        Assert.Equal(0, Wallet.playerCurrency);
+    }
+
+    [Fact]
     public void A_purchase_without_enough_coins_changes_nothing_and_keeps_the_offer_open()
     {
         var s = Offered(4);
