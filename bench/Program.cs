@@ -15,10 +15,14 @@ public static class Program
     public static int Main(string[] args)
     {
         int warmup = 1200, frames = 3600;
+        // The JIT recompiles hot code with its profile in the background, about a second after it gets
+        // hot; measuring before that reports code a long session never runs.
+        double warmupSeconds = 3.0;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out int f) && f > 0) frames = f;
             if (args[i] == "--warmup" && int.TryParse(args[i + 1], out int w) && w >= 0) warmup = w;
+            if (args[i] == "--warmup-seconds" && double.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double ws) && ws >= 0) warmupSeconds = ws;
             if (args[i] == "--boxes" && int.TryParse(args[i + 1], out int b) && b >= 0) ExtraBoxes.Count = b;
             if (args[i] == "--substeps" && int.TryParse(args[i + 1], out int n) && n > 0) Physics.defaultSubsteps = n;
             if (args[i] == "--iterations" && int.TryParse(args[i + 1], out int it) && it > 0) Physics.defaultSolverIterations = it;
@@ -48,7 +52,9 @@ public static class Program
         var physics = World.Current.GetSystem<PhysicsSystem>();
         if (physics == null) { Console.Error.WriteLine("bench: the scene has no physics"); return 1; }
 
-        for (int i = 0; i < warmup; i++) World.Current.Frame(FrameDt);
+        var warmClock = Stopwatch.StartNew();
+        int warmed = 0;
+        while (warmed < warmup || warmClock.Elapsed.TotalSeconds < warmupSeconds) { World.Current.Frame(FrameDt); warmed++; }
         if (Array.IndexOf(args, "--bodies") >= 0)
             foreach (var rb in physics.Bodies)
                 Console.WriteLine($"  {rb.name,-24} at {rb.position} speed {rb.velocity.magnitude:F3} spin {rb.angularVelocity.magnitude:F3}");
@@ -82,7 +88,7 @@ public static class Program
 
         double fps = frames / sw.Elapsed.TotalSeconds;
         Console.WriteLine($"scene: {DebugLevel.SceneName} + {ExtraBoxes.Count} extra boxes{(booted ? ", after the boot scene" : "")}; {physics.Bodies.Count} bodies, {physics.StaticCount} static colliders, {physics.JointCount} joints; {Physics.defaultSubsteps} substeps");
-        Console.WriteLine($"frames: {frames} headless at 1/60 s after {warmup} warm-up frames, {steps} physics steps");
+        Console.WriteLine($"frames: {frames} headless at 1/60 s after {warmed} warm-up frames ({warmClock.Elapsed.TotalSeconds:F1} s), {steps} physics steps");
         Console.WriteLine($"headless frames per second: {fps:F0} ({fps / 60.0:F1}x real time)");
         Console.WriteLine($"physics step, wrapper: {wrapperStep * 1e3:F3} ms (of which inside Jitter2: {solverStep * 1e3:F3} ms)");
         Console.WriteLine($"physics step, raw Jitter2 on the same world (same collision pairs): {rawStep * 1e3:F3} ms");
@@ -94,6 +100,7 @@ public static class Program
             for (int i = 0; i < stageSums.Length; i++)
                 Console.WriteLine($"  Jitter2 {(Jitter2.World.Timings)i,-18} wrapped {stageSums[i] / steps:F4} ms   raw {rawSums[i] / 300:F4} ms");
         try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        if (Array.IndexOf(args, "--no-save") < 0) SaveBench.Run(Console.Out);
         return 0;
     }
 
