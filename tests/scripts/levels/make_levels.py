@@ -136,13 +136,13 @@ LOOSE = {
 
 def loose_props(loc, plats):
     """One knockable prop on each platform, beside the play plane so it never blocks a jump."""
-    spec = LOOSE.get(loc)
-    if spec is None:
+    prop = LOOSE.get(loc)
+    if prop is None:
         return []
     out = []
     for i, (a, b, top) in enumerate(plats):
-        out.append(obj(name=f"{spec['name']} {i}", kind="prop", mesh=spec["mesh"], position=r2([min(b - 0.5, (a + b) / 2 + 0.4), top + spec["size"][1] / 2 + 0.01, 1.15]),
-                       size=spec["size"], color="prop", mass=spec["mass"]))
+        out.append(obj(name=f"{prop['name']} {i}", kind="prop", mesh=prop["mesh"], position=r2([min(b - 0.5, (a + b) / 2 + 0.4), top + prop["size"][1] / 2 + 0.01, 1.15]),
+                       size=prop["size"], color="prop", mass=prop["mass"]))
     return out
 
 def props_for(loc, x0, x1, ground):
