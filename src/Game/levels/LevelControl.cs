@@ -238,6 +238,7 @@ public class LevelControl : Component
         if (active)
         {
             yield return new WaitForSeconds(1f);
+            respawnFlag.transform.localScale = Vector3.one * startScale;
             respawnFlag.SetActive(true);
             // The checkpoint-drop sound is the sound subsystem's once present.
         }
@@ -246,7 +247,7 @@ public class LevelControl : Component
         {
             yield return WaitForEndOfFrame.Instance;
             t += 2f * Time.deltaTime;
-            float s = startScale + (wantScale - startScale) * checkpointCurve.EvaluateUnclamped(Mathf.Min(t, 1f));
+            float s = startScale + (wantScale - startScale) * checkpointCurve.EvaluateUnclamped(t);
             respawnFlag.transform.localScale = Vector3.one * s;
         }
         if (!active) respawnFlag.SetActive(false);

@@ -158,6 +158,11 @@ public class LevelRunTests
         Assert.False(s.Run.panel.checkpointPanel.activeSelf);
         Assert.Equal(s.Run.checkpoints[0].point, s.Run.respawnLoc);
         WaitForRespawn(s, 0);
+        s.Frames(100);
+        var flag = s.Run.respawnFlag;
+        Assert.True(flag.activeSelf, "the flag stands at the checkpoint");
+        Assert.Equal(s.Run.checkpoints[0].point + s.Run.flagOffset, flag.transform.position);
+        Assert.Equal(1f, flag.transform.localScale.x, 2);
 
         foreach (int left in new[] { 2, 1, 0 })
         {
@@ -170,6 +175,8 @@ public class LevelRunTests
         Respawn(s);
         Assert.Single(s.OfType("restart"));
         Assert.False(s.Run.panel.LivesWindowOpen);
+        s.Frames(40);
+        Assert.False(flag.activeSelf, "the flag shrinks away on the restart");
     }
 
     [Fact]
