@@ -94,9 +94,19 @@ public class ConfigurableJoint : Component
     /// </summary>
     public void SetTargetRotationLocal(Quaternion targetLocalRotation, Quaternion startLocalRotation)
     {
-        Quaternion frame = JointFrame(axisValue, secondaryAxisValue);
+        // Called for every joint every frame; the frame only changes with the axes.
+        if (!frameCached || !frameAxis.Equals(axisValue) || !frameSecondary.Equals(secondaryAxisValue))
+        {
+            cachedFrame = JointFrame(axisValue, secondaryAxisValue);
+            frameAxis = axisValue; frameSecondary = secondaryAxisValue; frameCached = true;
+        }
+        Quaternion frame = cachedFrame;
         targetRotation = (Quaternion.Inverse(frame) * Quaternion.Inverse(targetLocalRotation) * startLocalRotation * frame).normalized;
     }
+
+    private Vector3 frameAxis, frameSecondary;
+    private Quaternion cachedFrame;
+    private bool frameCached;
 
     /// <summary>The rotation whose columns are the joint's X, Y and Z axes in the body's local space.</summary>
     internal static Quaternion JointFrame(Vector3 axis, Vector3 secondary)
