@@ -59,6 +59,26 @@ public class SleepTests
     }
 
     [Fact]
+    public void AnIdlePlatformThatStartsMovingCarriesWhatRestsOnIt()
+    {
+        PhysicsScene.Fresh();
+        PhysicsScene.Ground();
+        var platform = PhysicsScene.Box(new Vector3(0f, 0.25f, 0f), size: new Vector3(3f, 0.5f, 3f), name: "Platform");
+        platform.isKinematic = true;
+        var box = PhysicsScene.Box(new Vector3(0f, 1f, 0f));
+        PhysicsScene.RunSeconds(3f);
+        Assert.Equal(1f, box.position.y, 2);
+        // Lifted by 1 m over one second, as a level's moving platform does.
+        for (int i = 1; i <= 50; i++)
+        {
+            platform.MovePosition(new Vector3(0f, 0.25f + i * 0.02f, 0f));
+            PhysicsScene.Run(1);
+        }
+        Assert.Equal(1.25f, platform.position.y, 2);
+        Assert.InRange(box.position.y, 1.9f, 2.1f);
+    }
+
+    [Fact]
     public void ABodyHeldByADriveNeverSleepsSoANewTargetStillMovesIt()
     {
         PhysicsScene.Fresh();
