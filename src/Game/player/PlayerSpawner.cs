@@ -11,8 +11,14 @@ public static class PlayerSpawner
 {
     private static GameObject template;
 
-    /// <summary>The character created in the current scene, if any.</summary>
-    public static FlipController2 Current { get; private set; }
+    private static FlipController2 current;
+
+    /// <summary>The character created in the active scene, if any (one from an earlier scene or world does not count).</summary>
+    public static FlipController2 Current
+    {
+        get => current != null && current.gameObject.scene == SceneManager.GetActiveScene() ? current : null;
+        private set => current = value;
+    }
 
     [ModuleInitializer]
     internal static void Install()
