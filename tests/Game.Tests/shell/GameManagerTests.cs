@@ -2,28 +2,8 @@ using Somersault.Game;
 
 namespace Somersault.Game.Tests.shell;
 
-public class GameManagerTests : IDisposable
+public class GameManagerTests : ShellTestBase
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "somersault-shell-" + Guid.NewGuid().ToString("N"));
-
-    public GameManagerTests()
-    {
-        World.Reset();
-        Report.Reset();
-        GameOptions.Current = new GameOptions();
-        Debugger.ResetSwitches();
-        Directory.CreateDirectory(dataDir);
-        Application.persistentDataPath = dataDir;
-        Preferences.Reset();
-    }
-
-    public void Dispose()
-    {
-        Preferences.Reset();
-        GameOptions.Current = new GameOptions();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
-    }
-
     private static void Frames(int n) { for (int i = 0; i < n; i++) World.Current.Frame(1f / 60f); }
 
     private static void Boot()

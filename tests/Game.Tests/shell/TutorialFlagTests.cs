@@ -2,28 +2,8 @@ using Somersault.Game;
 
 namespace Somersault.Game.Tests.shell;
 
-public class TutorialFlagTests : IDisposable
+public class TutorialFlagTests : ShellTestBase
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "somersault-tut-" + Guid.NewGuid().ToString("N"));
-
-    public TutorialFlagTests()
-    {
-        World.Reset();
-        Report.Reset();
-        GameOptions.Current = new GameOptions();
-        Debugger.ResetSwitches();
-        Directory.CreateDirectory(dataDir);
-        Application.persistentDataPath = dataDir;
-        Preferences.Reset();
-    }
-
-    public void Dispose()
-    {
-        Preferences.Reset();
-        GameOptions.Current = new GameOptions();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
-    }
-
     [Theory]
     [InlineData(null, true, false)]   // fresh install: played without the missing tutorial, nothing stored
     [InlineData(0, true, false)]      // reset tutorial: the same
