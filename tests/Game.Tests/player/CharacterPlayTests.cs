@@ -152,6 +152,7 @@ public class CharacterPlayTests
         while (s.player.reset)
         {
             s.Frame();
+            Assert.True(Time.unscaledTime < 20f, "the ground turn never ended");
             if (!s.player.reset) break;
             float now = s.player.GetAnimRot().y;
             Assert.Equal(10f * World.Current.LastFrameSteps, Mathf.Repeat(now - yaw, 360f), 2);
@@ -256,7 +257,11 @@ public class CharacterPlayTests
         var face = FaceAnimation.Instance;
         Assert.Equal(FlipState.ragdoll, s.player.state);
         Assert.Equal(face.expressionOffset[(int)FaceExpression.Hurt], face.faceRend.material.GetTextureOffset(Material.MainTextureProperty));
-        while (!s.OfType("respawn").Any()) s.Frame();
+        while (!s.OfType("respawn").Any())
+        {
+            s.Frame();
+            Assert.True(Time.unscaledTime < 20f, "no respawn");
+        }
         s.Frame();
         s.Frame();
         Assert.NotEqual(face.expressionOffset[(int)FaceExpression.Hurt], face.currentExpression);
