@@ -642,6 +642,8 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
             float sq = w.LengthSquared();
             if (sq > max * max) w *= max / MathF.Sqrt(sq);
             data.AngularVelocity = w;
+            // Frozen axes: the setters clear the locked parts.
+            if (jb.AllowedMotion != MotionAxes.All) { jb.Velocity = data.Velocity; jb.AngularVelocity = w; }
         }
     }
 
