@@ -25,8 +25,8 @@ public class LevelControl : Component
     public static int minWipeouts = 2;
     public static int maxWipeouts = 4;
 
-    /// <summary>The tutorial's completion flag; the tutorial sequencer replaces it. Until then play is complete, as the input has it.</summary>
-    public static Func<bool> TutorialComplete = () => true;
+    /// <summary>The tutorial's completion flag; without a tutorial in the process (a level on its own) play is complete, as the input has it.</summary>
+    public static Func<bool> TutorialComplete = () => GameTutorial.Instance == null || GameTutorial.Instance.complete;
 
     /// <summary>Raised to show a rewarded video for the checkpoint; the advertising component answers with <see cref="AdReward"/>.</summary>
     public static event System.Action RewardedAdRequested;

@@ -264,6 +264,27 @@ public class LevelRunTests
     }
 
     [Fact]
+    public void During_the_tutorial_the_level_has_no_zone_coins_or_checkpoints_and_a_wipeout_never_restarts()
+    {
+        var keep = LevelControl.TutorialComplete;
+        LevelControl.TutorialComplete = () => false;
+        try
+        {
+            var s = LevelRunScenario.Start("fixture", null, LevelRunFixture.Write("fixture", zoneX: 4f, coinXs: new[] { 3f, 4f, 5f }, checkpointXs: new[] { 0f }));
+            s.RunFor(1);
+            Assert.Null(s.Run.landingZone);
+            Assert.Empty(s.Run.coins);
+            Assert.Empty(s.Run.checkpoints);
+            Assert.Equal(s.Player.torso.transform, s.Run.cam.landingZone);
+            Wipeout(s);
+            Respawn(s);
+            Assert.Empty(s.OfType("restart"));
+            Assert.Empty(s.OfType("checkpointOffer"));
+        }
+        finally { LevelControl.TutorialComplete = keep; }
+    }
+
+    [Fact]
     public void Replaying_clears_moves_lives_and_experience()
     {
         var s = LevelRunScenario.Start("fixture", Hop + "6 quit", LevelRunFixture.Write("fixture", zoneX: 12f, checkpointXs: new[] { 0f }));
