@@ -87,6 +87,26 @@ public class LevelRunTests
         Assert.Equal(1, s.Run.currencyEarned);
     }
 
+    [Fact]
+    public void A_restart_during_the_lift_puts_the_coin_back_and_shows_it_and_it_counts_again()
+    {
+        var s = LevelRunScenario.Start("fixture", null, LevelRunFixture.Write("fixture", coinXs: new[] { 0f, 15f, 16f }));
+        s.Up();
+        for (int i = 0; i < 120 && s.Run.currencyEarned == 0; i++) s.Frame();
+        var coin = s.Run.coins[0];
+        var start = coin.startPos;
+        s.Frames(10);
+        Assert.True(coin.transform.position.y > start.y, "lifting");
+        s.Run.ResetLevelCurrency();
+        Assert.Equal(start, coin.transform.position);
+        Assert.True(coin.rend.enabled);
+        Assert.Equal(0, coin.collisions);
+        // Back inside the standing body it is touched again and counts again.
+        s.Frames(60);
+        Assert.Equal(2, s.OfType("coin").Count());
+        Assert.Equal(1, s.Run.currencyEarned);
+    }
+
     /// <summary>Knocks the character over and asks for the respawn the way the action button does.</summary>
     private static void Wipeout(LevelRunScenario s)
     {
