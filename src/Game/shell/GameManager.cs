@@ -185,10 +185,23 @@ public class GameManager : Component
 
     private void LoadMenu()
     {
-        // Until the menu scene exists the sandbox stands in for it.
-        if (!SceneManager.Exists(MenuScene)) { LoadScene(DebugLevel.SceneName); return; }
+        // Until the menu scene exists the first Gym level stands in for it (the sandbox if no level ships).
+        if (!SceneManager.Exists(MenuScene))
+        {
+            string first = FirstGymLevel();
+            if (first != null) LevelCurator.Instance.LoadLevel(first);
+            else LoadScene(DebugLevel.SceneName);
+            return;
+        }
         if (LevelCurator.Instance != null) LevelCurator.Instance.LoadLevel(MenuScene);
         else LoadScene(MenuScene);
+    }
+
+    private static string FirstGymLevel()
+    {
+        var gym = LevelCurator.Instance?.GetLevelArray(LevelLoc.Gym);
+        if (gym == null || gym.Length == 0 || gym[0] == null) return null;
+        return SceneManager.Exists(gym[0].constantName) ? gym[0].constantName : null;
     }
 
     private static void CountLaunch()

@@ -26,12 +26,13 @@ public class HeadlessHostTests
     }
 
     [Fact]
-    public void SecondsCountUnscaledTimeAndNoOptionsOpenTheSandbox()
+    public void SecondsCountUnscaledTimeAndNoOptionsOpenTheFirstGymLevel()
     {
         using var host = new HostFixture();
         Assert.Equal(0, host.Run("--headless", "--seconds", "0.5", "--report", "-"));
         var lines = Lines(host.Out);
-        Assert.Contains(lines, l => l.Contains("\"type\":\"scene\",\"name\":\"debug_level\""));
+        // Until the menu exists the first level of the Gym opens.
+        Assert.Contains(lines, l => l.Contains("\"type\":\"scene\",\"name\":\"tutorial_level_1\""));
         Assert.StartsWith("{\"frame\":30,", lines[^1]);
     }
 

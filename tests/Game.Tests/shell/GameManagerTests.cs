@@ -89,12 +89,14 @@ public class GameManagerTests : ShellTestBase
     }
 
     [Fact]
-    public void WithoutAMenuSceneTheSandboxOpens()
+    public void WithoutAMenuSceneTheFirstGymLevelOpens()
     {
         GameBoot.RegisterScenes();
         GameBoot.Start();
         Frames(1);
-        Assert.Equal(DebugLevel.SceneName, GameManager.loadedLevel);
+        string first = LevelCurator.Instance.GetLevelArray(LevelLoc.Gym)[0].constantName;
+        Assert.True(SceneManager.Exists(first));
+        Assert.Equal(first, GameManager.loadedLevel);
     }
 
     [Fact]
