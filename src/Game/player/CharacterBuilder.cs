@@ -126,6 +126,9 @@ public static class CharacterBuilder
             c.footRayOriginR = footRayR;
             c.impactLimbs = limbs;
             c.GroundForceCurve = rig.groundForceCurve;
+            c.landAssistTime = rig.landAssistTime;
+            c.landAssistForce = rig.landAssistForce;
+            c.landAssistDamping = rig.landAssistDamping;
             c.footMask = (1 << 8) | (1 << 9) | (1 << 12) | (1 << 13) | (1 << 14);
             c.shadowTemplate = shadowTemplate;
         });

@@ -12,6 +12,7 @@ public sealed class CharacterRig
     public float gripScale = 1f;
     public string[] impactLimbs = Array.Empty<string>();
     public Curve groundForceCurve;
+    public float landAssistTime, landAssistForce, landAssistDamping;
     public string faceBone;
     public Vector3 faceCenter, faceSize;
     public string faceSheet;

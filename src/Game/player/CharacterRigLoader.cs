@@ -104,6 +104,12 @@ public static class CharacterRigLoader
         rig.impactLimbs = names.ToArray();
 
         rig.groundForceCurve = ReadCurve(j, j.Get(top, "groundForceCurve", ""), "groundForceCurve");
+        if (j.TryGet(top, "landingAssist", out var assist))
+        {
+            rig.landAssistTime = j.Positive(assist, "time", "landingAssist");
+            rig.landAssistForce = j.Positive(assist, "force", "landingAssist");
+            rig.landAssistDamping = j.Positive(assist, "damping", "landingAssist");
+        }
 
         var face = j.Get(top, "face", "");
         rig.faceBone = BoneRef(j, rig, face, "bone", "face");

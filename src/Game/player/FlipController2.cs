@@ -89,6 +89,10 @@ public class FlipController2 : Component
     }
 
     [RuntimeState] private Routine timeDip;
+    // Seconds left in which a flip landing is helped upright; plain jumps never start it.
+    [RuntimeState] private float landAssistLeft;
+    /// <summary>How long (s) and how hard (rad/s² per radian of tilt, and per rad/s of spin) a flip landing is turned upright; authored with the rig.</summary>
+    public float landAssistTime, landAssistForce, landAssistDamping;
 
     protected override void Awake()
     {
@@ -215,6 +219,7 @@ public class FlipController2 : Component
         if (groundInfo.collider != null && groundInfo.collider.CompareTag("Lava")) RagdollCharacter("hazard");
         if (state == FlipState.jump || state == FlipState.land)
         {
+            if (state == FlipState.land) landAssistLeft = landAssistTime;
             state = FlipState.stand;
             anim?.SetState(0f);
             anim?.EnsureStandingState();
@@ -288,6 +293,18 @@ public class FlipController2 : Component
         StablizeJump();
         ApplyBarMomentum();
         ApplyLandDamping();
+        AssistFlipLanding();
+    }
+
+    // A flip rarely meets the ground upright; for a moment after touch-down the torso is turned back over
+    // the feet so that a landing some way off vertical is saved instead of toppling.
+    private void AssistFlipLanding()
+    {
+        if (landAssistLeft <= 0f) return;
+        landAssistLeft -= Time.fixedDeltaTime;
+        if (state != FlipState.stand) { landAssistLeft = 0f; return; }
+        Vector3 err = Vector3.Cross(torso.transform.up, Vector3.up);
+        torso.AddTorque(err * landAssistForce + torso.angularVelocity * -landAssistDamping, ForceMode.Acceleration);
     }
 
     public void SetBalanceHeight(float offset) => balancePos = groundPosRot.position + leanRot.up * offset;

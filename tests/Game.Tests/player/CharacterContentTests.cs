@@ -33,6 +33,7 @@ public class CharacterContentTests
         { "torso", "torso", "\"Tail\"" },
         { "impactLimbs[0]", "impactLimbs/0", "\"Wing\"" },
         { "groundForceCurve", "groundForceCurve", "[[0.2, 0], [1, 1]]" },
+        { "landingAssist.force", "landingAssist/force", "-5" },
         { "bones[0].color", "bones/0/color", "\"plaid\"" },
     };
 

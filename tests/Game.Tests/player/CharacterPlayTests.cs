@@ -85,7 +85,7 @@ public class CharacterPlayTests
         Assert.Contains("land", s.States());
     }
 
-    [Theory(Skip = "The tuck lands and stays standing from a release window of 0.12 s (front) and 0.13 s (back), not yet 0.2 s")]
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void ReleaseAnywhereInAFifthOfASecondLands(bool back)
@@ -102,7 +102,7 @@ public class CharacterPlayTests
         }
     }
 
-    internal const double BackWindowStart = 2.0167, FrontWindowStart = 1.95;
+    internal const double BackWindowStart = 1.9334, FrontWindowStart = 1.9167;
 
     [Fact]
     public void HazardMakesTheCharacterLimpSlowsTimeAndAPressRespawnsIt()
