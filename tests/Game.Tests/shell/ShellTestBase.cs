@@ -16,6 +16,8 @@ public abstract class ShellTestBase : IDisposable
         Directory.CreateDirectory(dataDir);
         Application.persistentDataPath = dataDir;
         Preferences.Reset();
+        // Level tests may have pointed the library at a fixture folder; the shell boots the shipped levels.
+        LevelLibrary.Folder = null;
     }
 
     public virtual void Dispose()
