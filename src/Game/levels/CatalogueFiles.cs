@@ -21,18 +21,5 @@ public static class CatalogueFiles
 
     public static string PathOf(string relative) => Path.Combine(Root, relative);
 
-    private static string Locate()
-    {
-        string env = Environment.GetEnvironmentVariable("SOMERSAULT_CONTENT");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return env;
-        foreach (string start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-        {
-            for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
-            {
-                string c = Path.Combine(d.FullName, "content");
-                if (File.Exists(Path.Combine(c, Levels))) return c;
-            }
-        }
-        return Path.Combine(AppContext.BaseDirectory, "content");
-    }
+    private static string Locate() => ContentFolder.Locate(Levels);
 }

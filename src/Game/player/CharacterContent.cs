@@ -14,18 +14,5 @@ public static class CharacterContent
 
     public static string PathOf(string relative) => Path.Combine(Root, relative);
 
-    private static string Locate()
-    {
-        string env = Environment.GetEnvironmentVariable("SOMERSAULT_CONTENT");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return env;
-        foreach (string start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-        {
-            for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
-            {
-                string c = Path.Combine(d.FullName, "content");
-                if (File.Exists(Path.Combine(c, "character", "rig.json"))) return c;
-            }
-        }
-        return Path.Combine(AppContext.BaseDirectory, "content");
-    }
+    private static string Locate() => ContentFolder.Locate(Path.Combine("character", "rig.json"));
 }
