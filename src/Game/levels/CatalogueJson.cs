@@ -4,17 +4,12 @@ using System.Text.RegularExpressions;
 namespace Somersault.Game;
 
 /// <summary>Typed reads from a catalogue file; every problem becomes a <see cref="ContentException"/> naming the file and the field.</summary>
-internal sealed class CatalogueJson
+internal sealed class CatalogueJson : ContentJson
 {
     /// <summary>Names that end up as scene names, preference values or file names: no separators, no dots.</summary>
     private static readonly Regex SafeName = new("^[A-Za-z0-9_\\-]+$", RegexOptions.CultureInvariant);
 
-    public readonly string file;
-    public CatalogueJson(string file) { this.file = file; }
-
-    public ContentException Fail(string field, string problem) => new(file, field, problem);
-
-    public static string Join(string path, string key) => string.IsNullOrEmpty(path) ? key : path + "." + key;
+    public CatalogueJson(string file) : base(file) { }
 
     /// <summary>Parses the file; an unreadable or malformed file names the file itself.</summary>
     public JsonDocument Open(string path)
@@ -40,26 +35,6 @@ internal sealed class CatalogueJson
         var v = Get(parent, key, path);
         if (v.ValueKind != JsonValueKind.Array) throw Fail(Join(path, key), "expected a list");
         return v;
-    }
-
-    public JsonElement Get(JsonElement obj, string key, string path)
-    {
-        if (obj.ValueKind != JsonValueKind.Object) throw Fail(path, "expected an object");
-        if (!obj.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) throw Fail(Join(path, key), "is missing");
-        return v;
-    }
-
-    public bool TryGet(JsonElement obj, string key, out JsonElement v)
-    {
-        v = default;
-        return obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(key, out v) && v.ValueKind != JsonValueKind.Null;
-    }
-
-    public string String(JsonElement obj, string key, string path)
-    {
-        var v = Get(obj, key, path);
-        if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString())) throw Fail(Join(path, key), "expected a non-empty string");
-        return v.GetString();
     }
 
     public string StringOr(JsonElement obj, string key, string path, string fallback)

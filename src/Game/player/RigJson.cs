@@ -3,32 +3,9 @@ using System.Text.Json;
 namespace Somersault.Game;
 
 /// <summary>Typed reads from a character content file; every problem names the file and the field.</summary>
-internal sealed class RigJson
+internal sealed class RigJson : ContentJson
 {
-    public readonly string file;
-    public RigJson(string file) { this.file = file; }
-
-    public ContentException Fail(string field, string problem) => new(file, field, problem);
-
-    public JsonElement Get(JsonElement obj, string key, string path)
-    {
-        if (obj.ValueKind != JsonValueKind.Object) throw Fail(path, "expected an object");
-        if (!obj.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) throw Fail(Join(path, key), "is missing");
-        return v;
-    }
-
-    public bool TryGet(JsonElement obj, string key, out JsonElement v)
-    {
-        v = default;
-        return obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(key, out v) && v.ValueKind != JsonValueKind.Null;
-    }
-
-    public string String(JsonElement obj, string key, string path)
-    {
-        var v = Get(obj, key, path);
-        if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString())) throw Fail(Join(path, key), "expected a non-empty string");
-        return v.GetString();
-    }
+    public RigJson(string file) : base(file) { }
 
     public float Number(JsonElement v, string path)
     {
@@ -77,8 +54,6 @@ internal sealed class RigJson
         var n = Numbers(v, path, 4);
         return new Color(n[0], n[1], n[2], n[3]);
     }
-
-    public static string Join(string path, string key) => string.IsNullOrEmpty(path) ? key : path + "." + key;
 
     public static JsonDocument Parse(string file, string text)
     {
