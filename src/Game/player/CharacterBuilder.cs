@@ -129,6 +129,8 @@ public static class CharacterBuilder
             c.landAssistTime = rig.landAssistTime;
             c.landAssistForce = rig.landAssistForce;
             c.landAssistDamping = rig.landAssistDamping;
+            c.airUprightForce = rig.airUprightForce;
+            c.airUprightDamping = rig.airUprightDamping;
             c.footMask = (1 << 8) | (1 << 9) | (1 << 12) | (1 << 13) | (1 << 14);
             c.shadowTemplate = shadowTemplate;
         });

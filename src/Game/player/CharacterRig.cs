@@ -13,6 +13,7 @@ public sealed class CharacterRig
     public string[] impactLimbs = Array.Empty<string>();
     public Curve groundForceCurve;
     public float landAssistTime, landAssistForce, landAssistDamping;
+    public float airUprightForce, airUprightDamping;
     public string faceBone;
     public Vector3 faceCenter, faceSize;
     public string faceSheet;

@@ -110,6 +110,11 @@ public static class CharacterRigLoader
             rig.landAssistForce = j.Positive(assist, "force", "landingAssist");
             rig.landAssistDamping = j.Positive(assist, "damping", "landingAssist");
         }
+        if (j.TryGet(top, "airUpright", out var upright))
+        {
+            rig.airUprightForce = j.Positive(upright, "force", "airUpright");
+            rig.airUprightDamping = j.Positive(upright, "damping", "airUpright");
+        }
 
         var face = j.Get(top, "face", "");
         rig.faceBone = BoneRef(j, rig, face, "bone", "face");

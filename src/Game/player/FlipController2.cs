@@ -89,10 +89,12 @@ public class FlipController2 : Component
     }
 
     [RuntimeState] private Routine timeDip;
-    // Seconds left in which a flip landing is helped upright; plain jumps never start it.
+    // Seconds left in which a landing is helped upright.
     [RuntimeState] private float landAssistLeft;
-    /// <summary>How long (s) and how hard (rad/s² per radian of tilt, and per rad/s of spin) a flip landing is turned upright; authored with the rig.</summary>
+    /// <summary>How long (s) and how hard (rad/s² per radian of tilt, and per rad/s of spin) a landing is turned upright; authored with the rig.</summary>
     public float landAssistTime, landAssistForce, landAssistDamping;
+    /// <summary>How hard a plain jump is eased upright in flight (rad/s² per radian of tilt, per rad/s of spin); authored with the rig.</summary>
+    public float airUprightForce, airUprightDamping;
 
     protected override void Awake()
     {
@@ -219,7 +221,7 @@ public class FlipController2 : Component
         if (groundInfo.collider != null && groundInfo.collider.CompareTag("Lava")) RagdollCharacter("hazard");
         if (state == FlipState.jump || state == FlipState.land)
         {
-            if (state == FlipState.land) landAssistLeft = landAssistTime;
+            landAssistLeft = landAssistTime;
             state = FlipState.stand;
             anim?.SetState(0f);
             anim?.EnsureStandingState();
@@ -293,12 +295,12 @@ public class FlipController2 : Component
         StablizeJump();
         ApplyBarMomentum();
         ApplyLandDamping();
-        AssistFlipLanding();
+        AssistLanding();
     }
 
-    // A flip rarely meets the ground upright; for a moment after touch-down the torso is turned back over
-    // the feet so that a landing some way off vertical is saved instead of toppling.
-    private void AssistFlipLanding()
+    // A flip or a long leaned jump rarely meets the ground upright; for a moment after touch-down the torso
+    // is turned back over the feet so that a landing some way off vertical is saved instead of toppling.
+    private void AssistLanding()
     {
         if (landAssistLeft <= 0f) return;
         landAssistLeft -= Time.fixedDeltaTime;
@@ -366,6 +368,12 @@ public class FlipController2 : Component
         Steady(jm.ragRootBody);
         var bodies = jm.ragdollBodies;
         for (int i = 0; i < bodies.Count; i++) Steady(bodies[i]);
+        // A leaned take-off tilts the body; easing it upright in flight lets a row of jumps land on the feet.
+        if (airUprightForce > 0f)
+        {
+            Vector3 err = Vector3.Cross(torso.transform.up, Vector3.up);
+            torso.AddTorque(err * airUprightForce + torso.angularVelocity * -airUprightDamping, ForceMode.Acceleration);
+        }
     }
 
     private void Steady(Rigidbody rb)

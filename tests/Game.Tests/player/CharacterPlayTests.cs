@@ -102,7 +102,7 @@ public class CharacterPlayTests
         }
     }
 
-    internal const double BackWindowStart = 1.9334, FrontWindowStart = 1.9167;
+    internal const double BackWindowStart = 1.9167, FrontWindowStart = 1.9167;
 
     [Fact]
     public void HazardMakesTheCharacterLimpSlowsTimeAndAPressRespawnsIt()
@@ -185,6 +185,8 @@ public class CharacterPlayTests
     public void TheSteepSlopeIsTouchedButNeverStoodOn()
     {
         var s = CharacterScenario.FromFile("slope.txt", startX: 13.5f);
+        // Kept leaning in flight, so the feet rather than the chest meet the face: the ground rule is what is tested here.
+        s.beforeScript = c => c.player.airUprightForce = 0f;
         s.RunFor(0.1);
         int touching = 0;
         bool was = s.player.grounded;
