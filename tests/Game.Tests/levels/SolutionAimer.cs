@@ -6,11 +6,13 @@ namespace Somersault.Game.Tests.Levels;
 
 /// <summary>
 /// Not a check: the tool that aims the solution scripts. With AIM_LEVELS set (names separated by commas,
-/// or "all") it plays each level platform by platform ("Platform N" of the level file, the last one
-/// carrying the zone): for every jump it searches the lean that lands on the next platform, takes the
-/// middle of the widest band of leans that all work, and writes content/solutions/NAME.txt.
+/// or "all") it plays each level step by step along its route and writes content/solutions/NAME.txt.
+/// The route is read from the level file's names: "Platform N" (N from 1) is a fixed platform to jump
+/// onto; a bar named "Route Bar N" is caught on the way to platform N; a moving platform named "Ride N"
+/// takes the place of platform N. The last step must complete the level in its landing zone.
 /// Re-run it after the character's body or controller changes:
 ///   AIM_LEVELS=all dotnet test tests/Game.Tests --filter SolutionAimer
+/// AIM_FOLDER points it at another level folder (it then writes the scripts beside that folder's levels).
 /// </summary>
 public class SolutionAimer
 {
@@ -20,47 +22,44 @@ public class SolutionAimer
     private readonly ITestOutputHelper output;
     public SolutionAimer(ITestOutputHelper o) { output = o; }
 
-    private static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+    private enum StepKind { Jump, Bar, Ride }
 
-    private static List<string> Jump(double t, double drag)
+    private sealed record RouteStep(StepKind kind, LevelNode node, double left, double right);
+
+    private static int Index(LevelNode n, string prefix) =>
+        n.name.StartsWith(prefix, StringComparison.Ordinal) && int.TryParse(n.name.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int i) ? i : -1;
+
+    private static (double, double) Span(LevelNode n) => (n.position.x - n.size.x / 2, n.position.x + n.size.x / 2);
+
+    /// <summary>The steps from the start to the zone, in order.</summary>
+    private static List<RouteStep> Route(LevelFile level)
     {
-        var l = new List<string> { $"{F(t)} press action" };
-        if (drag > 0.5) l.Add($"{F(t + 0.1)} drag {F(Math.Round(drag))} 0.2");
-        l.Add($"{F(t + 0.4)} lift action");
-        return l;
-    }
-
-    private sealed record Landing(bool ok, double x, double landedAt, bool complete, double completeAt);
-
-    /// <summary>Plays the script and reports the landing of jump number <paramref name="jump"/> (from 0).</summary>
-    private static Landing Play(string level, List<string> lines, int jump, bool last)
-    {
-        var s = LevelRunScenario.Start(level, string.Join("\n", lines) + "\n");
-        s.Up();
-        double? landedAt = null;
-        while (s.ScriptElapsed < 60)
+        var all = level.All().ToList();
+        var plats = all.Where(n => n.kind == LevelNodeKind.Box && Index(n, "Platform ") > 0).ToDictionary(n => Index(n, "Platform "));
+        var rides = all.Where(n => n.kind == LevelNodeKind.Platform && Index(n, "Ride ") > 0).ToDictionary(n => Index(n, "Ride "));
+        var bars = all.Where(n => n.kind == LevelNodeKind.Bar && Index(n, "Route Bar ") > 0).ToDictionary(n => Index(n, "Route Bar "));
+        int count = plats.Keys.Concat(rides.Keys).DefaultIfEmpty(0).Max();
+        var steps = new List<RouteStep>();
+        for (int i = 1; i <= count; i++)
         {
-            s.Frame();
-            var p = s.Player;
-            if (s.OfType("ragdoll").Any()) return new Landing(false, p.torso.position.x, 0, false, 0);
-            var done = s.OfType("levelComplete").FirstOrDefault();
-            if (done.ValueKind != System.Text.Json.JsonValueKind.Undefined)
-                return new Landing(last, p.torso.position.x, landedAt ?? 0, true, s.ScriptTime(done));
-            var landings = s.OfType("landed").ToList();
-            if (landedAt == null && landings.Count > jump) landedAt = s.ScriptTime(landings[jump]);
-            if (landedAt != null && s.ScriptElapsed > landedAt + (last ? 2.5 : 1.2))
-                return new Landing(!last && p.state == FlipState.stand, p.torso.position.x, landedAt.Value, false, 0);
-            if (landedAt == null && s.ScriptElapsed > 60) break;
+            if (rides.TryGetValue(i, out var ride))
+            {
+                var (l, r) = Span(ride);
+                steps.Add(new RouteStep(StepKind.Ride, ride, l, r));
+                continue;
+            }
+            if (!plats.TryGetValue(i, out var plat)) throw new InvalidDataException($"no Platform {i} or Ride {i}");
+            var (left, right) = Span(plat);
+            steps.Add(new RouteStep(bars.TryGetValue(i, out var bar) ? StepKind.Bar : StepKind.Jump, bar ?? plat, left, right));
         }
-        return new Landing(false, s.Player.torso.position.x, 0, false, 0);
-    }
-
-    private static List<(double left, double right)> Platforms(LevelFile level)
-    {
-        var list = level.All().Where(n => n.kind == LevelNodeKind.Box && n.name.StartsWith("Platform ", StringComparison.Ordinal))
-            .OrderBy(n => int.Parse(n.name.Substring(9), CultureInfo.InvariantCulture))
-            .Select(n => ((double)(n.position.x - n.size.x / 2), (double)(n.position.x + n.size.x / 2))).ToList();
-        return list;
+        if (steps.Count == 0)
+        {
+            // With one platform the zone lies on it: a single jump to the zone.
+            var zone = level.FindTagged("LandingZone");
+            var (l, r) = Span(zone);
+            steps.Add(new RouteStep(StepKind.Jump, zone, l, r));
+        }
+        return steps;
     }
 
     [Fact]
@@ -68,58 +67,45 @@ public class SolutionAimer
     {
         string names = Environment.GetEnvironmentVariable("AIM_LEVELS");
         if (string.IsNullOrEmpty(names)) return;
+        string folder = Environment.GetEnvironmentVariable("AIM_FOLDER");
         World.Reset();
-        LevelLibrary.Folder = null;
+        LevelLibrary.Folder = folder;
         LevelLibrary.RegisterAll();
         var levels = names == "all" ? LevelLibrary.Levels.Keys.OrderBy(n => n, StringComparer.Ordinal).ToList() : names.Split(',').ToList();
         foreach (var level in levels)
         {
             var file = LevelLibrary.Levels[level];
             var zone = file.FindTagged("LandingZone");
-            var plats = Platforms(file);
-            // With one platform the zone lies on it: a single jump to the zone.
-            var steps = plats.Count > 1 ? plats.Skip(1).ToList() : new List<(double, double)> { (zone.position.x - zone.size.x / 2, zone.position.x + zone.size.x / 2) };
+            var steps = Route(file);
             var lines = new List<string>();
             double t = 1.0, completeAt = 0;
             bool failed = false;
             for (int k = 0; k < steps.Count; k++)
             {
+                var step = steps[k];
                 bool last = k == steps.Count - 1;
-                var (left, right) = steps[k];
-                double target = last ? zone.position.x : Math.Max((left + right) / 2, right - 0.7);
-                bool Good(Landing r) => r.ok && (last ? r.complete : r.x > left + 0.3 && r.x < right - 0.3);
-                double lo = 0, hi = 400, drag = 100;
-                double? found = null;
-                for (int i = 0; i < 10 && found == null; i++)
+                double target = last ? zone.position.x : Math.Max((step.left + step.right) / 2, step.right - 0.7);
+                var goal = new StepGoal(level, folder, lines, t, k, step.left, step.right, target, last);
+                void Log(string m) => output.WriteLine($"{level} step {k} ({step.kind}): {m}");
+                var aimed = step.kind switch
                 {
-                    var r = Play(level, lines.Concat(Jump(t, drag)).ToList(), k, last);
-                    if (Good(r) && Math.Abs(r.x - target) < 0.6) found = drag;
-                    else if (r.x < target) lo = drag; else hi = drag;
-                    if (found == null && Good(r) && i >= 6) found = drag;
-                    drag = (lo + hi) / 2;
-                }
-                if (found == null) { output.WriteLine($"{level}: no lean lands jump {k}"); failed = true; break; }
-                var band = Enumerable.Range(-3, 7).Select(g => Math.Max(0, found.Value + g * 8))
-                    .Select(d => (d, r: Play(level, lines.Concat(Jump(t, d)).ToList(), k, last))).ToList();
-                int bestRun = 0, mid = 3;
-                for (int a = 0; a < band.Count; a++)
-                {
-                    int b = a;
-                    while (b < band.Count && Good(band[b].r)) b++;
-                    if (b - a > bestRun) { bestRun = b - a; mid = (a + b - 1) / 2; }
-                }
-                if (bestRun == 0) { output.WriteLine($"{level}: jump {k} works only at one lean"); failed = true; break; }
-                var chosen = band[mid];
-                lines.AddRange(Jump(t, chosen.d));
-                output.WriteLine($"{level} jump {k}: lean drag {F(chosen.d)}, {bestRun} of 7 neighbouring leans work");
-                t = Math.Round((chosen.r.landedAt + Settle) * 20) / 20;
-                completeAt = chosen.r.completeAt;
+                    StepKind.Bar => BarStep.Aim(goal, step.node, Log),
+                    StepKind.Ride => RideStep.Aim(goal, step.node, Log),
+                    _ => JumpStep.Aim(goal, Log),
+                };
+                if (aimed == null) { output.WriteLine($"{level}: FAILED at step {k}"); failed = true; break; }
+                lines.AddRange(aimed.lines);
+                Log(aimed.summary);
+                t = Math.Round((aimed.landing.landedAt + Settle) * 20) / 20;
+                completeAt = aimed.landing.completeAt;
             }
             if (failed) continue;
-            var script = new List<string> { $"# Completes {level} from its start: one aimed jump onto each platform, the last onto the landing zone." };
+            var script = new List<string> { $"# Completes {level} from its start, one aimed step at a time along its route to the landing zone." };
             script.AddRange(lines);
-            script.Add($"{F(Math.Ceiling((completeAt + 1.0) * 20) / 20)} quit");
-            File.WriteAllLines(LevelRunScenario.RepoPath("content", "solutions", level + ".txt"), script);
+            script.Add($"{AimPlay.F(Math.Ceiling((completeAt + 1.0) * 20) / 20)} quit");
+            string dir = folder != null ? Path.Combine(folder, "..", "solutions") : LevelRunScenario.RepoPath("content", "solutions");
+            Directory.CreateDirectory(dir);
+            File.WriteAllLines(Path.Combine(dir, level + ".txt"), script);
             output.WriteLine($"{level}: SOLVED");
         }
     }

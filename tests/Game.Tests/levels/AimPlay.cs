@@ -1,0 +1,56 @@
+using System.Globalization;
+using Somersault.Game;
+
+namespace Somersault.Game.Tests.Levels;
+
+/// <summary>Where a played script left the character after the landing the aimer is looking at.</summary>
+internal sealed record Landing(bool ok, double x, double landedAt, bool complete, double completeAt);
+
+/// <summary>One aimed step of a route: the script lines it adds and where they land.</summary>
+internal sealed record AimedStep(List<string> lines, Landing landing, string summary);
+
+/// <summary>What a step search needs: the level, the script so far and the step's target.</summary>
+internal sealed record StepGoal(string level, string folder, List<string> lines, double t, int landing, double left, double right, double target, bool last)
+{
+    /// <summary>A landing that counts: standing on the target well inside its edges, or the level completed when it is the last.</summary>
+    public bool Good(Landing r) => r.ok && (last ? r.complete : r.x > left + 0.3 && r.x < right - 0.3);
+}
+
+/// <summary>Plays levels with candidate scripts for the solution aimers (a tool, not a check).</summary>
+internal static class AimPlay
+{
+    public static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+    /// <summary>A squat at <paramref name="t"/>, a lean of <paramref name="drag"/> pixels, and the jump <paramref name="hold"/> s later.</summary>
+    public static List<string> Jump(double t, double drag, double hold = 0.4)
+    {
+        var l = new List<string> { $"{F(t)} press action" };
+        if (Math.Abs(drag) > 0.5) l.Add($"{F(t + 0.1)} drag {F(Math.Round(drag))} 0.2");
+        l.Add($"{F(t + hold)} lift action");
+        return l;
+    }
+
+    /// <summary>Plays the script and reports the landing number <paramref name="landing"/> (from 0); a wipe-out is not ok.</summary>
+    public static Landing Play(StepGoal g, List<string> extra) => Play(g.level, g.lines.Concat(extra).ToList(), g.landing, g.last, g.folder);
+
+    public static Landing Play(string level, List<string> lines, int landing, bool last, string folder = null)
+    {
+        var s = LevelRunScenario.Start(level, string.Join("\n", lines) + "\n", folder);
+        s.Up();
+        double? landedAt = null;
+        while (s.ScriptElapsed < 60)
+        {
+            s.Frame();
+            var p = s.Player;
+            if (s.OfType("ragdoll").Any()) return new Landing(false, p.torso.position.x, 0, false, 0);
+            var done = s.OfType("levelComplete").FirstOrDefault();
+            if (done.ValueKind != System.Text.Json.JsonValueKind.Undefined)
+                return new Landing(last, p.torso.position.x, landedAt ?? 0, true, s.ScriptTime(done));
+            var landings = s.OfType("landed").ToList();
+            if (landedAt == null && landings.Count > landing) landedAt = s.ScriptTime(landings[landing]);
+            if (landedAt != null && s.ScriptElapsed > landedAt + (last ? 2.5 : 1.2))
+                return new Landing(!last && p.state == FlipState.stand, p.torso.position.x, landedAt.Value, false, 0);
+        }
+        return new Landing(false, s.Player.torso.position.x, 0, false, 0);
+    }
+}
