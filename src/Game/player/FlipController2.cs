@@ -89,6 +89,9 @@ public class FlipController2 : Component
     }
 
     [RuntimeState] private Routine timeDip;
+    // The moving (kinematic) body under the feet, where it was at the last physics step, and its velocity.
+    [RuntimeState] private Rigidbody rideBody;
+    [RuntimeState] private Vector3 rideLastPos, rideVelocity;
     // Seconds left in which a landing is helped upright.
     [RuntimeState] private float landAssistLeft;
     /// <summary>How long (s) and how hard (rad/s² per radian of tilt, and per rad/s of spin) a landing is turned upright; authored with the rig.</summary>
@@ -287,6 +290,7 @@ public class FlipController2 : Component
     protected override void FixedUpdate()
     {
         if (reset) return;
+        RideGround();
         ApplyGroundForce();
         KeepBalance();
         MaintainZPosition();
@@ -307,6 +311,34 @@ public class FlipController2 : Component
         if (state != FlipState.stand) { landAssistLeft = 0f; return; }
         Vector3 err = Vector3.Cross(torso.transform.up, Vector3.up);
         torso.AddTorque(err * landAssistForce + torso.angularVelocity * -landAssistDamping, ForceMode.Acceleration);
+    }
+
+    // The ground frame is found once at touch-down; on a moving platform it would stay behind while the
+    // feet are carried away and the balance spring would pull the torso off. So while the feet stand on a
+    // kinematic body the frame (and with it the balance target) moves with that body every physics step.
+    // Static ground has no body and never moves, so nothing here changes a run on it.
+    private void RideGround()
+    {
+        var under = grounded && groundInfo.collider != null ? groundInfo.collider.attachedRigidbody : null;
+        if (under != null && !under.isKinematic) under = null;
+        if (under != rideBody)
+        {
+            rideBody = under;
+            rideVelocity = Vector3.zero;
+            if (under != null) rideLastPos = under.position;
+            return;
+        }
+        if (under == null) return;
+        Vector3 moved = under.position - rideLastPos;
+        rideLastPos = under.position;
+        rideVelocity = moved / Time.fixedDeltaTime;
+        if (moved == Vector3.zero) return;
+        // Re-found under the feet, so that a jolt that shifts the feet on the platform leaves the body
+        // balanced over them rather than leaning toward where they stood before.
+        if (Physics.SphereCast(FeetCenterOfMass() + footRayOffset, 0.05f, Vector3.down, out var hit, 10f, footMask) && hit.collider.attachedRigidbody == under)
+            groundPosRot.position = hit.point;
+        else groundPosRot.position += moved;
+        CalculateBalancePos();
     }
 
     public void SetBalanceHeight(float offset) => balancePos = groundPosRot.position + leanRot.up * offset;
@@ -335,6 +367,9 @@ public class FlipController2 : Component
     {
         if (!balanced || !grounded || (state != FlipState.stand && state != FlipState.squat)) return;
         PhysicsTools.PullForce(torso, balancePos, balanceForce, balanceDamping, ForceMode.Acceleration);
+        // On a moving platform the damping is meant relative to the platform, not the world: without this
+        // the spring settles with the torso trailing the feet by 0.24 s of the platform's travel.
+        if (rideVelocity != Vector3.zero) torso.AddForce(rideVelocity * -balanceDamping, ForceMode.Acceleration);
     }
 
     private void MaintainZPosition()
