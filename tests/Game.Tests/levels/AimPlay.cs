@@ -3,8 +3,8 @@ using Somersault.Game;
 
 namespace Somersault.Game.Tests.Levels;
 
-/// <summary>Where a played script left the character after the landing the aimer is looking at.</summary>
-internal sealed record Landing(bool ok, double x, double landedAt, bool complete, double completeAt);
+/// <summary>Where a played script left the character after the landing the aimer is looking at; <c>tilt</c> is the torso's lean from upright (degrees) at the end.</summary>
+internal sealed record Landing(bool ok, double x, double landedAt, bool complete, double completeAt, string why = null, double tilt = 0);
 
 /// <summary>One aimed step of a route: the script lines it adds and where they land.</summary>
 internal sealed record AimedStep(List<string> lines, Landing landing, string summary);
@@ -12,13 +12,21 @@ internal sealed record AimedStep(List<string> lines, Landing landing, string sum
 /// <summary>What a step search needs: the level, the script so far and the step's target.</summary>
 internal sealed record StepGoal(string level, string folder, List<string> lines, double t, int landing, double left, double right, double target, bool last)
 {
-    /// <summary>A landing that counts: standing on the target well inside its edges, or the level completed when it is the last.</summary>
-    public bool Good(Landing r) => r.ok && (last ? r.complete : r.x > left + 0.3 && r.x < right - 0.3);
+    /// <summary>
+    /// A landing that counts: standing nearly upright on the target well inside its edges, or the level completed
+    /// when it is the last. A body left leaning after a landing takes off crooked and wrecks the next jump.
+    /// </summary>
+    public bool Good(Landing r) => r.ok && (last ? r.complete : r.x > left + 0.3 && r.x < right - 0.3 && r.tilt < MaxTilt);
+
+    public const double MaxTilt = 12;
 }
 
 /// <summary>Plays levels with candidate scripts for the solution aimers (a tool, not a check).</summary>
 internal static class AimPlay
 {
+    /// <summary>AIM_TRACE=1 logs every candidate the searches try.</summary>
+    public static readonly bool Trace = Environment.GetEnvironmentVariable("AIM_TRACE") == "1";
+
     public static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
     /// <summary>A squat at <paramref name="t"/>, a lean of <paramref name="drag"/> pixels, and the jump <paramref name="hold"/> s later.</summary>
@@ -42,15 +50,18 @@ internal static class AimPlay
         {
             s.Frame();
             var p = s.Player;
-            if (s.OfType("ragdoll").Any()) return new Landing(false, p.torso.position.x, 0, false, 0);
+            var fall = s.OfType("ragdoll").FirstOrDefault();
+            if (fall.ValueKind != System.Text.Json.JsonValueKind.Undefined)
+                return new Landing(false, p.torso.position.x, 0, false, 0, $"{fall.GetProperty("cause").GetString()} at {F(s.ScriptTime(fall))} s, {s.OfType("landed").Count()} landings");
             var done = s.OfType("levelComplete").FirstOrDefault();
             if (done.ValueKind != System.Text.Json.JsonValueKind.Undefined)
                 return new Landing(last, p.torso.position.x, landedAt ?? 0, true, s.ScriptTime(done));
             var landings = s.OfType("landed").ToList();
             if (landedAt == null && landings.Count > landing) landedAt = s.ScriptTime(landings[landing]);
             if (landedAt != null && s.ScriptElapsed > landedAt + (last ? 2.5 : 1.2))
-                return new Landing(!last && p.state == FlipState.stand, p.torso.position.x, landedAt.Value, false, 0);
+                return new Landing(!last && p.state == FlipState.stand, p.torso.position.x, landedAt.Value, false, 0, last ? "landed but did not complete" : p.state.ToString(),
+                    Vector3.Angle(Vector3.up, p.torso.transform.up));
         }
-        return new Landing(false, s.Player.torso.position.x, 0, false, 0);
+        return new Landing(false, s.Player.torso.position.x, 0, false, 0, "no landing in 60 s");
     }
 }

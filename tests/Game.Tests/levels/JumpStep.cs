@@ -1,32 +1,40 @@
 namespace Somersault.Game.Tests.Levels;
 
-/// <summary>Aims a plain jump from where the character stands onto a fixed platform: the lean is searched, then the middle of the widest band of leans that all land is taken.</summary>
+/// <summary>
+/// Aims a plain jump from where the character stands onto a fixed platform: the lean that carries it to the
+/// target is searched first, then the leans around it are tried and the middle of the widest band of leans
+/// that all land well is taken, so the script does not hang on a knife's edge.
+/// </summary>
 internal static class JumpStep
 {
+    private const double Spacing = 5;
+    private const int Around = 6;
+
     public static AimedStep Aim(StepGoal g, Action<string> log)
     {
-        double lo = 0, hi = 400, drag = 100;
-        double? found = null;
-        for (int i = 0; i < 10 && found == null; i++)
+        double lo = 0, hi = 400, drag = 100, best = drag, bestMiss = double.MaxValue;
+        for (int i = 0; i < 10; i++)
         {
             var r = AimPlay.Play(g, AimPlay.Jump(g.t, drag));
-            if (g.Good(r) && Math.Abs(r.x - g.target) < 0.6) found = drag;
-            else if (r.x < g.target) lo = drag; else hi = drag;
-            if (found == null && g.Good(r) && i >= 6) found = drag;
+            if (AimPlay.Trace) log($"try lean drag {AimPlay.F(drag)}: {r}");
+            double miss = Math.Abs(r.x - g.target);
+            if (miss < bestMiss) { bestMiss = miss; best = drag; }
+            if (miss < 0.25) break;
+            if (r.x < g.target) lo = drag; else hi = drag;
             drag = (lo + hi) / 2;
         }
-        if (found == null) { log("no lean lands it"); return null; }
-        var band = Enumerable.Range(-3, 7).Select(k => Math.Max(0, found.Value + k * 8))
+        var band = Enumerable.Range(-Around, 2 * Around + 1).Select(k => Math.Max(0, best + k * Spacing)).Distinct()
             .Select(d => (d, r: AimPlay.Play(g, AimPlay.Jump(g.t, d)))).ToList();
-        int bestRun = 0, mid = 3;
+        if (AimPlay.Trace) foreach (var (d, r) in band) log($"band lean drag {AimPlay.F(d)}: {r}");
+        int bestRun = 0, mid = -1;
         for (int a = 0; a < band.Count; a++)
         {
             int b = a;
             while (b < band.Count && g.Good(band[b].r)) b++;
             if (b - a > bestRun) { bestRun = b - a; mid = (a + b - 1) / 2; }
         }
-        if (bestRun == 0) { log("it works only at one lean"); return null; }
+        if (mid < 0) { log($"no lean near drag {AimPlay.F(best)} lands it"); return null; }
         var chosen = band[mid];
-        return new AimedStep(AimPlay.Jump(g.t, chosen.d), chosen.r, $"lean drag {AimPlay.F(chosen.d)}, {bestRun} of 7 neighbouring leans work");
+        return new AimedStep(AimPlay.Jump(g.t, chosen.d), chosen.r, $"lean drag {AimPlay.F(chosen.d)}, {bestRun} of {band.Count} neighbouring leans work");
     }
 }

@@ -93,7 +93,14 @@ public class SolutionAimer
                     StepKind.Ride => RideStep.Aim(goal, step.node, Log),
                     _ => JumpStep.Aim(goal, Log),
                 };
-                if (aimed == null) { output.WriteLine($"{level}: FAILED at step {k}"); failed = true; break; }
+                if (aimed == null)
+                {
+                    string partial = Path.Combine(Path.GetTempPath(), level + ".partial.txt");
+                    File.WriteAllLines(partial, lines);
+                    output.WriteLine($"{level}: FAILED at step {k} (the steps before it: {partial})");
+                    failed = true;
+                    break;
+                }
                 lines.AddRange(aimed.lines);
                 Log(aimed.summary);
                 t = Math.Round((aimed.landing.landedAt + Settle) * 20) / 20;

@@ -102,7 +102,7 @@ public class CharacterPlayTests
         }
     }
 
-    internal const double BackWindowStart = 1.9167, FrontWindowStart = 1.9167;
+    internal const double BackWindowStart = 1.9167, FrontWindowStart = 1.9334;
 
     [Fact]
     public void HazardMakesTheCharacterLimpSlowsTimeAndAPressRespawnsIt()

@@ -63,48 +63,6 @@ LAYOUTS = {
     "test_level_2": ("Test", 0, [(1.2, 5.0, 0)], "soft", [], 1),
 }
 
-# Levels whose row of platforms today's gymnast cannot finish take their single-jump layout instead.
-FALLBACK = {"alley_level_4", "backyard_level_3", "backyard_level_5", "nature_level_3", "rooftop_level_3", "rooftop_level_4"}
-
-# name: (location, start top, [(gap, width, top)] after the start platform, pit ("soft" or "lava"), narrow platform indices, checkpoints)
-SIMPLE = {
-    # The tutorial scene: one wide floor to practise on, the zone a short hop ahead.
-    "tutorial_level_0": ("Tutorial", 0, [], "soft", [], 1),
-    "tutorial_level_1": ("Gym", 0, [(0.6, 3.6, 0)], "soft", [], 1),
-    "gym_level_1": ("Gym", 0, [(0.8, 3.2, 0)], "soft", [], 1),
-    "gym_level_2": ("Gym", 0, [(1.0, 3.0, 0.3)], "soft", [], 1),
-    "gym_level_3": ("Gym", 0, [(1.2, 2.8, 0.5)], "soft", [], 1),
-    "gym_level_4": ("Gym", 0, [(1.4, 2.6, 0.2)], "soft", [], 1),
-    "gym_level_5": ("Gym", 0, [(1.6, 2.4, 0.6)], "lava", [], 1),
-    "backyard_level_1": ("Backyard", 0, [(0.9, 3.2, 0.2)], "soft", [], 1),
-    "backyard_level_2": ("Backyard", 0.4, [(1.1, 3.0, 0)], "soft", [], 1),
-    "backyard_level_3": ("Backyard", 0, [(1.3, 2.8, 0.6)], "soft", [], 1),
-    "backyard_level_4": ("Backyard", 0.6, [(1.6, 2.6, 0)], "lava", [], 1),
-    "backyard_level_5": ("Backyard", 0, [(1.8, 2.2, 0.4)], "lava", [0], 1),
-    "nature_level_1": ("Nature", 0, [(1.0, 3.2, 0.3)], "soft", [], 1),
-    "nature_level_2": ("Nature", 0.5, [(1.3, 3.0, 0)], "lava", [], 1),
-    "nature_level_3": ("Nature", 0, [(1.5, 2.6, 0.7)], "lava", [], 1),
-    "nature_level_4": ("Nature", 1.0, [(1.9, 2.4, 0)], "lava", [], 1),
-    "nature_level_5": ("Nature", 0, [(1.9, 2.0, 0.5)], "lava", [0], 1),
-    "rooftop_level_1": ("Rooftop", 0, [(1.2, 3.2, -0.3)], "lava", [], 1),
-    "rooftop_level_2": ("Rooftop", 0.6, [(1.5, 3.0, 0)], "lava", [], 1),
-    "rooftop_level_3": ("Rooftop", 0, [(1.7, 2.6, 0.5)], "lava", [], 1),
-    "rooftop_level_4": ("Rooftop", 1.2, [(2.1, 2.4, 0)], "lava", [], 1),
-    "rooftop_level_5": ("Rooftop", 0, [(2.1, 1.8, 0.3)], "lava", [0], 1),
-    "alley_level_1": ("Alley", 0, [(1.3, 3.2, 0.3)], "soft", [], 1),
-    "alley_level_2": ("Alley", 0.7, [(1.6, 3.0, 0)], "lava", [], 1),
-    "alley_level_3": ("Alley", 0, [(1.6, 2.4, 0.5)], "lava", [], 1),
-    "alley_level_4": ("Alley", 1.4, [(2.3, 2.4, 0)], "lava", [], 1),
-    "alley_level_5": ("Alley", 0, [(2.2, 1.6, 0.4)], "lava", [0], 1),
-    "quick_level_1": ("Quick", 0, [(0.8, 3.2, 0)], "soft", [], 1),
-    "quick_level_2": ("Quick", 0, [(1.2, 3.0, 0.4)], "soft", [], 1),
-    "quick_level_3": ("Quick", 1.0, [(1.5, 3.2, 0)], "lava", [], 1),
-    "quick_level_4": ("Quick", 0, [(1.9, 3.0, 0)], "lava", [], 1),
-    "quick_level_5": ("Quick", 0.3, [(2.1, 1.8, 0.2)], "lava", [0], 1),
-    "test_level_1": ("Test", 0, [], "soft", [], 1),
-    "test_level_2": ("Test", 0, [(1.2, 5.0, 0)], "soft", [], 1),
-}
-
 def expand(start_top, steps):
     """Platforms (x from, x to, top) from the start platform and the gaps, widths and heights after it."""
     plats = [(-3.0, 1.0, start_top)] if steps else [(-3.0, 12.0, start_top)]
@@ -113,11 +71,8 @@ def expand(start_top, steps):
         plats.append((round(a, 3), round(a + width, 3), top))
     return plats
 
-def layout(name):
-    return SIMPLE[name] if name in FALLBACK else LAYOUTS[name]
-
 LEVELS = {name: (loc, expand(top, steps), pit, [i + 1 for i in narrow], cps)
-          for name, (loc, top, steps, pit, narrow, cps) in ((n, layout(n)) for n in LAYOUTS)}
+          for name, (loc, top, steps, pit, narrow, cps) in LAYOUTS.items()}
 
 def obj(**kw):
     return {k: v for k, v in kw.items() if v is not None}
