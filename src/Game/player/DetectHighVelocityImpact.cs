@@ -32,7 +32,8 @@ public class DetectHighVelocityImpact : Component
             {
                 exceedVel = true;
                 var cam = LevelControl.Instance != null ? LevelControl.Instance.cam : null;
-                if (cam != null && body != null) cam.CameraImpactOffset(body.velocity);
+                // The limb's velocity coming in: by the time contacts are reported the hit has already stopped it.
+                if (cam != null) cam.CameraImpactOffset(-collision.relativeVelocity);
             }
             touchingSomething = true;
             if (collision.contactCount > 0 && Vector3.Angle(collision.GetContact(0).normal, Vector3.up) < 45f) touchGround = true;

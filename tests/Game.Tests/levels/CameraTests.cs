@@ -106,7 +106,9 @@ public class CameraTests
         Assert.True(s.RunUntil("ragdoll", 4));
         Assert.Equal("impact", s.OfType("ragdoll").First().GetProperty("cause").GetString());
         var kick = s.Run.cam.lastKick;
-        Assert.True(kick.sqrMagnitude > 0f, "no kick");
+        // The kick follows the limb into the wall (+x) with the speed it came in at, above the knock-out threshold.
+        Assert.True(kick.x > 0f, $"kick {kick} does not point into the wall");
+        Assert.True(kick.magnitude >= 0.02f * 2.6f, $"kick {kick} is smaller than a knock-out hit");
         Assert.Equal(0f, kick.z);
     }
 
