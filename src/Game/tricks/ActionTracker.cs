@@ -26,6 +26,8 @@ public class ActionTracker : Component
     public LayerMask rayLayers;
     /// <summary>The score panel's running score; the panel takes it over once present.</summary>
     public int actionScore;
+    /// <summary>The labels of the last balanced landing ("Jump Gap", "x 2 Precision", ...), for the action feed.</summary>
+    public string lastActions = "";
 
     [RuntimeState] private Routine evaluation;
 
@@ -34,13 +36,7 @@ public class ActionTracker : Component
     protected override void Start()
     {
         countRotations = false;
-        if (cont != null)
-        {
-            footRayDist = cont.footRayDist;
-            footRayOriginL = cont.footRayOriginL;
-            footRayOriginR = cont.footRayOriginR;
-            rayLayers = cont.footMask;
-        }
+        CopyFootCasts();
         castRadius = 0.06f;
         castOffset = new Vector3(0f, 0.05f, 0f);
         rayGapOffset = new Vector3(0f, 0.2f, 0f);
@@ -55,6 +51,8 @@ public class ActionTracker : Component
         bool airborne = !cont.grounded && !cont.reset && cont.state != FlipState.ragdoll;
         if (airborne && !onBar) airTime += Time.deltaTime;
         if (airborne) CountRotation();
+        // The take-off ground and the lowest ground flown over, for the gap label of the landing.
+        if (!cont.reset && cont.state != FlipState.ragdoll) DetectGaps();
     }
 
     private void CountRotation()
@@ -72,6 +70,7 @@ public class ActionTracker : Component
     /// <summary>Called by the controller at the moment a jump ends standing and balanced.</summary>
     public void Landed()
     {
+        LabelLanding();
         var run = LevelControl.Instance;
         if (run != null)
         {
@@ -116,6 +115,16 @@ public class ActionTracker : Component
         LevelControl.Instance?.CompletedLevel();
     }
 
+    // What the landing was: the flip count, a gap crossed, narrow footing; the score panel adds the points.
+    private void LabelLanding()
+    {
+        ProcessFlip();
+        ProcessGap();
+        CheckFootPlacement();
+        lastActions = string.Join(" ", actionStr.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        PostActionString();
+    }
+
     /// <summary>The landing-zone component under the right foot, by the controller's feet-in-zone cast; none when the zone has no component.</summary>
     public LandingZone ZoneUnderRightFoot()
     {
@@ -129,8 +138,19 @@ public class ActionTracker : Component
 
     // ---------------------------------------------------------------- surface and gap checks
 
+    // The controller sets its cast length in its own start, which may come after this one.
+    private void CopyFootCasts()
+    {
+        if (cont == null) return;
+        footRayDist = cont.footRayDist;
+        footRayOriginL = cont.footRayOriginL;
+        footRayOriginR = cont.footRayOriginR;
+        rayLayers = cont.footMask;
+    }
+
     public void CheckFootPlacement()
     {
+        if (footRayDist <= 0f) CopyFootCasts();
         if (cont == null || footRayOriginL == null || footRayOriginR == null) return;
         if (!Physics.SphereCast(footRayOriginL.position + castOffset, castRadius, -footRayOriginL.forward, out hitInfo, footRayDist, cont.footMask)) return;
         if (!Physics.SphereCast(footRayOriginR.position + castOffset, castRadius, -footRayOriginR.forward, out hitInfo, footRayDist, cont.footMask)) return;
@@ -148,6 +168,7 @@ public class ActionTracker : Component
 
     public void DetectGaps()
     {
+        if (rayLayers == 0) CopyFootCasts();
         if (cont == null || cont.torso == null) return;
         if (!Physics.SphereCast(cont.torso.position, 0.3f, Vector3.down, out hitGap, 100f, rayLayers)) return;
         Vector3 p = hitGap.point;
