@@ -14,7 +14,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        int warmup = 1200, frames = 3600;
+        int warmup = 1200, frames = 3600, levelRounds = 15;
         // The JIT recompiles hot code with its profile in the background, about a second after it gets
         // hot; measuring before that reports code a long session never runs.
         double warmupSeconds = 3.0;
@@ -26,6 +26,13 @@ public static class Program
             if (args[i] == "--boxes" && int.TryParse(args[i + 1], out int b) && b >= 0) ExtraBoxes.Count = b;
             if (args[i] == "--substeps" && int.TryParse(args[i + 1], out int n) && n > 0) Physics.defaultSubsteps = n;
             if (args[i] == "--iterations" && int.TryParse(args[i + 1], out int it) && it > 0) Physics.defaultSolverIterations = it;
+            if (args[i] == "--level-rounds" && int.TryParse(args[i + 1], out int lr) && lr > 0) levelRounds = lr;
+        }
+        if (Array.IndexOf(args, "--levels") >= 0)
+        {
+            Application.isHeadless = true;
+            LevelBench.Run(Console.Out, levelRounds);
+            return 0;
         }
 
         EngineLog.MinimumLevel = LogLevel.Warning;
@@ -101,6 +108,7 @@ public static class Program
                 Console.WriteLine($"  Jitter2 {(Jitter2.World.Timings)i,-18} wrapped {stageSums[i] / steps:F4} ms   raw {rawSums[i] / 300:F4} ms");
         try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         if (Array.IndexOf(args, "--no-save") < 0) SaveBench.Run(Console.Out);
+        if (Array.IndexOf(args, "--no-levels") < 0) LevelBench.Run(Console.Out, levelRounds);
         return 0;
     }
 
