@@ -26,6 +26,8 @@ internal static class RideStep
     private const double MinStand = 1.2;
     /// <summary>How far from the platform's edges the feet must stand.</summary>
     private const double EdgeMargin = 0.3;
+    /// <summary>Roughly the time from a press to the landing of a plain jump (squat 0.4 s, flight about 1.3 s).</summary>
+    private const double Flight = 1.6;
     private const double PressSpacing = 0.1, LeanSpacing = 5;
     private const int Around = 6;
 
@@ -35,17 +37,34 @@ internal static class RideStep
     {
         if (g.last) { log("a ride cannot be the last step: the landing zone lies on a fixed platform"); return null; }
         var motion = Measure(g, ride.name, ride.points.Length, ride.travelTime);
-        if (motion == null) { log($"'{ride.name}' was not found or never left its first point"); return null; }
-        var (board, arrive) = motion.Value;
-        double leave = Math.Floor((arrive - LeaveLead) * 20) / 20;
-        double from = Math.Max(g.t, board - 2.4), to = leave - MinStand - 1.6;
-        if (to < from) { log($"the leg from {AimPlay.F(board)} s to {AimPlay.F(arrive)} s is too short to board and settle"); return null; }
-        log($"platform leaves its first point at {AimPlay.F(board)} s and reaches its last at {AimPlay.F(arrive)} s; the next step presses at {AimPlay.F(leave)} s");
+        if (motion == null) { log($"'{ride.name}' was not found"); return null; }
+        var (boards, arrivals, riding) = motion.Value;
+        double from, to, leave;
+        if (riding)
+        {
+            // Stepping across from another ride, which is near its far end now and turns back soon after:
+            // jump within the next second, and stay until this ride next reaches its far end after landing.
+            from = g.t;
+            to = g.t + 1.0;
+            double arrive = arrivals.FirstOrDefault(a => a - LeaveLead >= to + Flight + MinStand, double.NaN);
+            leave = Math.Floor((arrive - LeaveLead) * 20) / 20;
+        }
+        else
+        {
+            // From fixed ground: board near the first point, when the whole leg to the far end lies ahead.
+            double board = boards.FirstOrDefault(b => b >= g.t + 2.4, double.NaN);
+            double arrive = arrivals.FirstOrDefault(a => a > board + 0.1, double.NaN);
+            leave = Math.Floor((arrive - LeaveLead) * 20) / 20;
+            from = Math.Max(g.t, board - 2.4);
+            to = leave - MinStand - Flight;
+        }
+        if (double.IsNaN(leave) || to < from) { log($"'{ride.name}' has no leg from {AimPlay.F(g.t)} s on long enough to board and settle"); return null; }
+        log($"{(riding ? "from a ride, " : "")}presses between {AimPlay.F(from)} and {AimPlay.F(to)} s; the next step presses at {AimPlay.F(leave)} s");
 
         var presses = new List<(double p, double drag, Trial r)>();
-        for (double p = from; p <= to + 1e-9; p += PressSpacing)
+        for (int i = 0; from + i * PressSpacing <= to + 1e-9; i++)
         {
-            double press = Math.Round(p * 20) / 20;
+            double press = Math.Round((from + i * PressSpacing) * 20) / 20;
             var (drag, r) = SearchLean(g, ride, press, leave, log);
             presses.Add((press, drag, r));
             if (AimPlay.Trace) log($"press {AimPlay.F(press)}: lean drag {AimPlay.F(drag)} → {r}");
@@ -98,10 +117,10 @@ internal static class RideStep
     }
 
     /// <summary>
-    /// When the platform leaves its first point (after the script so far has had its last press) and when
-    /// it next reaches its last point, on the script's clock.
+    /// On the script's clock after the script so far: when the platform leaves its first point, when it
+    /// reaches its last, and whether the character stands on a moving platform when the step begins.
     /// </summary>
-    private static (double, double)? Measure(StepGoal g, string name, int points, double travelTime)
+    private static (List<double>, List<double>, bool)? Measure(StepGoal g, string name, int points, double travelTime)
     {
         var s = LevelRunScenario.Start(g.level, string.Join("\n", g.lines) + "\n", g.folder);
         s.Up();
@@ -109,20 +128,28 @@ internal static class RideStep
         if (plat == null) return null;
         Vector3 first = plat.movePoints[0].position, last = plat.movePoints[^1].position;
         double cycle = 2 * (points - 1) * travelTime;
-        double board = double.NaN, prevFirst = double.MaxValue;
-        double prevTime = 0;
-        while (s.ScriptElapsed < g.t + 3 * cycle + 5)
+        var boards = new List<double>();
+        var arrivals = new List<double>();
+        bool? riding = null;
+        double prevFirst = double.MaxValue, prevLast = double.MaxValue, prevTime = 0;
+        while (s.ScriptElapsed < g.t + 3 * cycle + 8)
         {
             s.Frame();
             double t = s.ScriptElapsed;
-            double dFirst = Vector3.Distance(plat.transform.position, first);
-            // Leaving the first point: it was there (within a frame's travel) and now moves away.
-            if (double.IsNaN(board) && prevFirst < 0.05 && dFirst > prevFirst && prevTime >= g.t + 2.4) board = prevTime;
-            if (!double.IsNaN(board) && t > board + 0.1 && Vector3.Distance(plat.transform.position, last) < 0.05) return (board, t);
+            if (riding == null && t >= g.t)
+            {
+                var under = s.Player.grounded ? s.Player.groundInfo.collider : null;
+                riding = under != null && under.GetComponent<MoveRigidbody>() != null;
+            }
+            double dFirst = Vector3.Distance(plat.transform.position, first), dLast = Vector3.Distance(plat.transform.position, last);
+            // Leaving a point: it was there (within a frame's travel) and now moves away.
+            if (prevFirst < 0.05 && dFirst > prevFirst) boards.Add(prevTime);
+            if (prevLast < 0.05 && dLast > prevLast) arrivals.Add(prevTime);
             prevFirst = dFirst;
+            prevLast = dLast;
             prevTime = t;
         }
-        return null;
+        return (boards, arrivals, riding ?? false);
     }
 
     /// <summary>Plays the script so far with the candidate lines and judges the landing on the platform at <paramref name="leave"/>.</summary>
