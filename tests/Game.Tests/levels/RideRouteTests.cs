@@ -40,11 +40,13 @@ public class RideRouteTests
     }
 
     [Theory]
-    [InlineData("ride_shuttle")]
-    [InlineData("ride_lift")]
-    public void AnAimedRideCompletesTheLevel(string level)
+    [InlineData("ride_shuttle", 2)]
+    [InlineData("ride_lift", 2)]
+    [InlineData("ride_double", 3)]
+    public void AnAimedRideCompletesTheLevel(string level, int jumps)
     {
-        // Board the moving platform over the hazard, ride it to its far end, jump off into the zone.
+        // Board the moving platform over the hazard, ride it to its far end (across to a second ride in the
+        // double), jump off into the zone.
         string script = File.ReadAllText(LevelRunScenario.RepoPath("tests", "fixtures", "solutions", level + ".txt"));
         var s = LevelRunScenario.Start(level, script, Folder).Up();
         var ride = GameObject.Find("Ride 1").transform;
@@ -57,7 +59,7 @@ public class RideRouteTests
         Assert.Empty(s.OfType("ragdoll"));
         Assert.Single(s.OfType("levelComplete"));
         var landings = s.OfType("landed").ToList();
-        Assert.Equal(2, landings.Count);
+        Assert.Equal(jumps, landings.Count);
         // The second landing came after the platform had carried the character most of its way.
         Vector3 far = GameObject.Find("Ride 1 Point 1").transform.position;
         Assert.True(Vector3.Distance(boarded, far) > 2.5f, $"boarded at {boarded}, too near the far end to show a ride");
