@@ -289,7 +289,8 @@ public class FlipController2 : Component
 
     protected override void FixedUpdate()
     {
-        if (reset) return;
+        // A respawn or turn places the ground frame itself; a ride resumes only from where it then stands.
+        if (reset) { rideBody = null; return; }
         RideGround();
         ApplyGroundForce();
         KeepBalance();
@@ -319,7 +320,7 @@ public class FlipController2 : Component
     // Static ground has no body and never moves, so nothing here changes a run on it.
     private void RideGround()
     {
-        var under = grounded && groundInfo.collider != null ? groundInfo.collider.attachedRigidbody : null;
+        var under = grounded && state != FlipState.ragdoll && groundInfo.collider != null ? groundInfo.collider.attachedRigidbody : null;
         if (under != null && !under.isKinematic) under = null;
         if (under != rideBody)
         {
