@@ -42,36 +42,53 @@ LAYOUTS = {
     "nature_level_1": ("Nature", 0, [(1.2, 3.0, 0.3), (1.2, 3.2, 0.1)], "soft", [], 1),
     "nature_level_2": ("Nature", 0, [(1.4, 2.4, 0.5), (1.4, 2.4, 0.1), (1.5, 3.0, 0.5)], "lava", [], 1),
     "nature_level_3": ("Nature", 0, [(1.5, 2.4, 0.5), (1.5, 2.2, 0.2), (1.6, 2.2, 0.5), (1.6, 3.0, 0.2)], "lava", [], 2),
-    "nature_level_4": ("Nature", 0, [(1.8, 1.8, 0.4), (1.8, 1.4, 0.4), (1.9, 1.8, 0), (1.9, 3.0, 0.5)], "lava", [1], 2),
+    "nature_level_4": ("Nature", 0, [(1.8, 1.8, 0.4), (1.8, 1.4, 0.4), ("ride", 2.3, 2.4, 0.2, 5.0, 0, 3.0), (1.4, 3.0, 0.5)], "lava", [1], 2),
     "nature_level_5": ("Nature", 0, [(1.8, 1.6, 0.4), (1.8, 1.8, 0.1), (1.8, 1.6, 0.4), (1.8, 1.8, 0.1), (1.9, 3.0, 0.3)], "lava", [0, 2], 3),
     "rooftop_level_1": ("Rooftop", 0, [(1.3, 3.0, 0), (1.3, 3.2, -0.3)], "lava", [], 1),
     "rooftop_level_2": ("Rooftop", 0, [(1.5, 2.6, 0.4), (1.5, 2.6, -0.2), (1.6, 3.0, 0.2)], "lava", [], 1),
     "rooftop_level_3": ("Rooftop", 0, [(1.6, 2.4, 0.5), (1.6, 2.2, 0), (1.7, 2.2, 0.5), (1.7, 3.0, 0.1)], "lava", [], 2),
-    "rooftop_level_4": ("Rooftop", 0, [(1.8, 1.8, 0.3), (1.8, 1.8, 0.5), (1.9, 1.6, 0), (1.9, 3.0, 0.3)], "lava", [0, 2], 2),
+    "rooftop_level_4": ("Rooftop", 0, [(1.8, 1.8, 0.3), (1.8, 1.6, 0.5), ("ride", 2.2, 2.4, 0.0, 0, 3.5, 4.0), (1.3, 3.0, 3.5)], "lava", [1], 2),
     "rooftop_level_5": ("Rooftop", 0, [(2.1, 1.4, 0.5), (2.1, 1.4, -0.1), (2.1, 1.4, 0.6), (2.2, 1.4, 0.1), (2.2, 3.0, 0.4)], "lava", [0, 1, 2, 3], 3),
     "alley_level_1": ("Alley", 0, [(1.3, 3.0, 0.3), (1.3, 3.2, 0.3)], "soft", [], 1),
     "alley_level_2": ("Alley", 0, [(1.5, 2.4, 0.6), (1.5, 2.4, 0.2), (1.6, 3.0, 0.5)], "lava", [], 1),
     "alley_level_3": ("Alley", 0, [(1.6, 2.2, 0.5), (1.7, 2.2, 0.2), (1.7, 2.2, 0.5), (1.7, 3.0, 0.2)], "lava", [], 2),
-    "alley_level_4": ("Alley", 0, [(1.9, 1.8, 0.3), (1.9, 1.8, 0.6), (1.9, 1.6, 0.2), (2.0, 3.0, 0.4)], "lava", [1, 2], 2),
+    "alley_level_4": ("Alley", 0, [(1.9, 1.8, 0.3), ("ride", 2.2, 2.4, 0.3, 5.5, 0, 3.0), (1.3, 1.6, 0.6), (2.0, 3.0, 0.4)], "lava", [2], 2),
     "alley_level_5": ("Alley", 0, [(2.0, 1.6, 0.5), (2.0, 1.6, 0.1), (2.0, 1.5, 0.5), (2.1, 1.6, 0.1), (2.1, 3.0, 0.4)], "lava", [0, 1, 2, 3], 3),
     "quick_level_1": ("Quick", 0, [(1.0, 3.2, 0)], "soft", [], 1),
     "quick_level_2": ("Quick", 0, [(1.3, 2.6, 0.4), (1.3, 3.0, 0.4)], "soft", [], 1),
     "quick_level_3": ("Quick", 1.0, [(1.5, 3.2, 0)], "lava", [], 1),
     "quick_level_4": ("Quick", 0, [(2.2, 3.0, 0)], "lava", [], 1),
-    "quick_level_5": ("Quick", 0, [(2.0, 1.4, 0.5), (2.1, 3.0, 0.1)], "lava", [0], 1),
+    "quick_level_5": ("Quick", 0, [(2.0, 1.4, 0.5), ("ride", 2.3, 2.4, 0.3, 6.0, 0, 3.0), (1.2, 3.0, 0.1)], "lava", [0], 1),
     "test_level_1": ("Test", 0, [], "soft", [], 1),
     "test_level_2": ("Test", 0, [(1.2, 5.0, 0)], "soft", [], 1),
 }
 
 def expand(start_top, steps):
-    """Platforms (x from, x to, top) from the start platform and the gaps, widths and heights after it."""
+    """Platforms (x from, x to, top) from the start platform and the steps after it, plus the route's bars
+    and rides by platform index. A step is (gap, width, top) for a fixed platform; ("bar", dx, dy, gap,
+    width, top) puts a bar dx beyond and dy above the previous platform's edge on the way to the platform;
+    ("ride", gap, width, top, dx, dy, time) is a moving platform that travels (dx, dy) in time seconds, the
+    next step's gap counted from where it ends."""
     plats = [(-3.0, 1.0, start_top)] if steps else [(-3.0, 12.0, start_top)]
-    for gap, width, top in steps:
-        a = plats[-1][1] + gap
+    bars, rides = {}, {}
+    edge, edge_top = plats[0][1], start_top
+    for step in steps:
+        i = len(plats)
+        if step[0] == "bar":
+            _, dx, dy, gap, width, top = step
+            bars[i] = (round(edge + dx, 3), round(edge_top + dy, 3))
+        elif step[0] == "ride":
+            _, gap, width, top, dx, dy, time = step
+            rides[i] = (dx, dy, time)
+        else:
+            gap, width, top = step
+        a = edge + gap
         plats.append((round(a, 3), round(a + width, 3), top))
-    return plats
+        ride = rides.get(i)
+        edge, edge_top = (a + width + ride[0], top + ride[1]) if ride else (a + width, top)
+    return plats, bars, rides
 
-LEVELS = {name: (loc, expand(top, steps), pit, [i + 1 for i in narrow], cps)
+LEVELS = {name: (loc, *expand(top, steps), pit, [i + 1 for i in narrow], cps)
           for name, (loc, top, steps, pit, narrow, cps) in LAYOUTS.items()}
 
 def obj(**kw):
@@ -89,13 +106,15 @@ LOOSE = {
     "Quick": dict(name="Cube", mesh=None, size=[0.5, 0.5, 0.5], mass=1),
 }
 
-def loose_props(loc, plats):
+def loose_props(loc, plats, rides):
     """One knockable prop on each platform, beside the play plane so it never blocks a jump."""
     prop = LOOSE.get(loc)
     if prop is None:
         return []
     out = []
     for i, (a, b, top) in enumerate(plats):
+        if i in rides:
+            continue
         out.append(obj(name=f"{prop['name']} {i}", kind="prop", mesh=prop["mesh"], position=r2([min(b - 0.5, (a + b) / 2 + 0.4), top + prop["size"][1] / 2 + 0.01, 1.15]),
                        size=prop["size"], color="prop", mass=prop["mass"]))
     return out
@@ -130,11 +149,18 @@ def props_for(loc, x0, x1, ground):
         x += 4.5
     return out
 
-def level_json(name, loc, plats, pit, narrow, cps):
+def ride_points(plat, ride):
+    """A ride's two stops: the centre of its slab at the start, and where its travel takes it."""
+    a, b, top = plat
+    start = [(a + b) / 2, top - 0.2, 0]
+    return [r2(start), r2([start[0] + ride[0], start[1] + ride[1], 0])]
+
+def level_json(name, loc, plats, bars, rides, pit, narrow, cps):
     pal = PALETTES[loc]
-    tops = [p[2] for p in plats]
+    tops = [p[2] for p in plats] + [plats[i][2] + r[1] for i, r in rides.items()]
     pit_y = min(tops) - 2.5
-    x_min, x_max = plats[0][0] - 4, plats[-1][1] + 4
+    far = max([plats[-1][1]] + [plats[i][1] + r[0] for i, r in rides.items()])
+    x_min, x_max = plats[0][0] - 4, far + 4
     objects = [
         obj(name="Level Start", tag="Level Start", position=[0, plats[0][2], 0]),
         obj(name="Main Camera", tag="MainCamera", kind="camera", position=[0, plats[0][2] + 2, -10], fov=50),
@@ -142,10 +168,17 @@ def level_json(name, loc, plats, pit, narrow, cps):
     ]
     geo = []
     for i, (a, b, top) in enumerate(plats):
+        if i in rides:
+            # A moving slab the gymnast rides; the aimer knows it by its name.
+            geo.append(obj(name=f"Ride {i}", kind="platform", size=r2([b - a, 0.4, 3]), color="prop", travelTime=rides[i][2],
+                           points=ride_points(plats[i], rides[i])))
+            continue
         is_narrow = i in narrow
         height = top - pit_y
         geo.append(obj(name=f"Platform {i}", kind="box", tag="Narrow" if is_narrow else None,
                        position=r2([(a + b) / 2, pit_y + height / 2, 0]), size=r2([b - a, height, 3]), color="top" if i % 2 else "floor"))
+    for i, (x, y) in bars.items():
+        geo.append(obj(name=f"Route Bar {i}", kind="bar", position=r2([x, y, 0])))
     # The pit under the gaps: soft ground to land in and start again, or a hazard.
     pit_obj = obj(name="Pit", kind="box", position=r2([(x_min + x_max) / 2, pit_y - 0.5, 0]), size=r2([x_max - x_min, 1, 3]), color="pit")
     if pit == "lava":
@@ -162,11 +195,17 @@ def level_json(name, loc, plats, pit, narrow, cps):
     zone_w = min(2.6, last[1] - last[0] - 0.4) if len(plats) > 1 else 2.6
     objects.append(obj(name="Landing Zone", kind="zone", position=r2([zx, last[2] + 0.05, 0]), size=r2([zone_w, 0.1, 2.4]), color="zone"))
 
+    def leave(i):
+        """Where the gymnast takes off from platform i: its right edge and top (for a ride, where it ends)."""
+        a, b, top = plats[i]
+        r = rides.get(i)
+        return (b + r[0], top + r[1]) if r else (b, top)
+
     coins = []
     for i in range(len(plats) - 1):
-        a, b = plats[i], plats[i + 1]
-        gx = (a[1] + b[0]) / 2
-        coins.append(r2([gx, max(a[2], b[2]) + 1.5, 0]))
+        (ex, et), b = leave(i), plats[i + 1]
+        gx = (ex + b[0]) / 2
+        coins.append(r2([gx, max(et, b[2]) + 1.5, 0]))
     for i in range(1, len(plats)):
         p = plats[i]
         coins.append(r2([(p[0] + p[1]) / 2 - 0.4, p[2] + 0.9, 0]))
@@ -177,7 +216,7 @@ def level_json(name, loc, plats, pit, narrow, cps):
     coins = coins[:5]
     objects.append(obj(name="Coins", tag="Coin Parent", children=[obj(name=f"Coin {i}", position=c) for i, c in enumerate(coins)]))
 
-    mids = plats[1:-1]
+    mids = [p for i, p in enumerate(plats[1:-1], 1) if i not in rides]
     step = max(1, len(mids) // max(1, cps)) if mids else 1
     chosen = mids[::step][:cps] if mids else []
     if not chosen:
@@ -187,8 +226,8 @@ def level_json(name, loc, plats, pit, narrow, cps):
         cpoints = [[(p[0] + p[1]) / 2, p[2] + 0.5, 0] for p in chosen]
     objects.append(obj(name="Checkpoints", tag="Checkpoint Parent", children=[obj(name=f"Checkpoint {i}", position=r2(c)) for i, c in enumerate(cpoints)]))
 
-    extras = props_for(loc, x_min, x_max, min(tops)) + loose_props(loc, plats)
-    if name in ("rooftop_level_5", "alley_level_4", "nature_level_5", "test_level_2"):
+    extras = props_for(loc, x_min, x_max, min(tops)) + loose_props(loc, plats, rides)
+    if name in ("rooftop_level_5", "nature_level_5", "test_level_2"):
         # A lift going up and down in the background: scenery that moves, off the play plane.
         px = (plats[1][0] + plats[1][1]) / 2
         extras.append(obj(name="Lift", kind="platform", size=[1.6, 0.25, 1.2], color="prop", travelTime=2.5,
@@ -203,23 +242,13 @@ def level_json(name, loc, plats, pit, narrow, cps):
     colors["hazard"] = LAVA.get(loc, "#ff5a1f")
     return {"location": loc, "colors": colors, "sky": sky, "ambient": amb, "objects": objects}
 
-def plan_json(name, plats, narrow):
-    if len(plats) == 1:
-        return {"level": name, "jumps": [{"target": 4.5, "min": 3.4, "max": 5.6, "top": plats[0][2]}]}
-    return {"level": name, "jumps": [{"target": round((p[0] + p[1]) / 2, 3), "min": p[0], "max": p[1], "top": p[2]} for p in plats[1:]]}
-
 def main():
     content = sys.argv[1] if len(sys.argv) > 1 else os.path.join(os.path.dirname(__file__), "..", "..", "..", "content")
     out = os.path.join(content, "levels")
     os.makedirs(out, exist_ok=True)
-    plans = os.environ.get("PLAN_DIR")
-    for name, (loc, plats, pit, narrow, cps) in LEVELS.items():
+    for name, (loc, plats, bars, rides, pit, narrow, cps) in LEVELS.items():
         with open(os.path.join(out, name + ".json"), "w") as f:
-            json.dump(level_json(name, loc, plats, pit, narrow, cps), f, indent=1)
+            json.dump(level_json(name, loc, plats, bars, rides, pit, narrow, cps), f, indent=1)
             f.write("\n")
-        if plans:
-            os.makedirs(plans, exist_ok=True)
-            with open(os.path.join(plans, name + ".json"), "w") as f:
-                json.dump(plan_json(name, plats, narrow), f)
 
 main()
