@@ -41,15 +41,29 @@ internal static class AimPlay
     /// <summary>Plays the script and reports the landing number <paramref name="landing"/> (from 0); a wipe-out is not ok.</summary>
     public static Landing Play(StepGoal g, List<string> extra) => Play(g.level, g.lines.Concat(extra).ToList(), g.landing, g.last, g.folder);
 
+    /// <summary>A height 1.2 m under the lowest top of the level's platforms and rides: a torso below it has fallen off the route.</summary>
+    private static double PitLine(string level)
+    {
+        if (!LevelLibrary.Levels.TryGetValue(level, out var file)) return double.NegativeInfinity;
+        var tops = file.All().Where(n => n.name.StartsWith("Platform ", StringComparison.Ordinal) && n.kind == LevelNodeKind.Box)
+            .Select(n => (double)(n.position.y + n.size.y / 2))
+            .Concat(file.All().Where(n => n.kind == LevelNodeKind.Platform && n.name.StartsWith("Ride ", StringComparison.Ordinal))
+                .SelectMany(n => n.points.Select(pt => (double)(pt.y + n.size.y / 2))));
+        return tops.DefaultIfEmpty(double.PositiveInfinity).Min() - 1.2;
+    }
+
     public static Landing Play(string level, List<string> lines, int landing, bool last, string folder = null)
     {
         var s = LevelRunScenario.Start(level, string.Join("\n", lines) + "\n", folder);
         s.Up();
+        double pit = PitLine(level);
         double? landedAt = null;
         while (s.ScriptElapsed < 60)
         {
             s.Frame();
             var p = s.Player;
+            // Below every platform of the route there is no way back: stop instead of playing out the fall.
+            if (p.torso.position.y < pit) return new Landing(false, p.torso.position.x, 0, false, 0, $"fell into the pit at {F(s.ScriptElapsed)} s, {s.OfType("landed").Count()} landings");
             var fall = s.OfType("ragdoll").FirstOrDefault();
             if (fall.ValueKind != System.Text.Json.JsonValueKind.Undefined)
                 return new Landing(false, p.torso.position.x, 0, false, 0, $"{fall.GetProperty("cause").GetString()} at {F(s.ScriptTime(fall))} s, {s.OfType("landed").Count()} landings");

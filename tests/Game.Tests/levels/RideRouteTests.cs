@@ -1,14 +1,10 @@
-using System.Globalization;
 using Somersault.Game;
-using Xunit.Abstractions;
 
 namespace Somersault.Game.Tests.Levels;
 
+/// <summary>Moving platforms on a route: the character is carried by what it stands on, and aimed rides finish their levels.</summary>
 public class RideRouteTests
 {
-    private readonly ITestOutputHelper output;
-    public RideRouteTests(ITestOutputHelper o) { output = o; }
-
     private static string Folder => LevelRunScenario.RepoPath("tests", "fixtures", "levels-ride");
 
     [Theory]
@@ -63,29 +59,5 @@ public class RideRouteTests
         // The second landing came after the platform had carried the character most of its way.
         Vector3 far = GameObject.Find("Ride 1 Point 1").transform.position;
         Assert.True(Vector3.Distance(boarded, far) > 2.5f, $"boarded at {boarded}, too near the far end to show a ride");
-    }
-
-    /// <summary>Not a check: RIDEPROBE_LEVEL (a fixture level) with RIDEPROBE_SCRIPT prints the ride frame by frame.</summary>
-    [Fact]
-    public void ProbeRide()
-    {
-        string level = Environment.GetEnvironmentVariable("RIDEPROBE_LEVEL");
-        if (string.IsNullOrEmpty(level)) return;
-        string sp = Environment.GetEnvironmentVariable("RIDEPROBE_SCRIPT");
-        string script = sp != null ? File.ReadAllText(sp) : "";
-        double until = double.Parse(Environment.GetEnvironmentVariable("RIDEPROBE_T") ?? "6", CultureInfo.InvariantCulture);
-        var s = LevelRunScenario.Start(level, script, Folder);
-        s.Up();
-        var plat = GameObject.Find(Environment.GetEnvironmentVariable("RIDEPROBE_PLAT") ?? "Ride 1")?.transform;
-        int seen = 0, n = 0;
-        while (s.ScriptElapsed < until)
-        {
-            s.Frame();
-            var p = s.Player;
-            if (n++ % 6 == 0)
-                output.WriteLine($"t={s.ScriptElapsed:0.000} st={p.state} gr={p.grounded} plat=({plat.position.x:0.00},{plat.position.y:0.00}) torso=({p.torso.position.x:0.00},{p.torso.position.y:0.00}) v=({p.torso.velocity.x:0.0},{p.torso.velocity.y:0.0}) feet=({p.FeetCenterOfMass().x:0.00},{p.FeetCenterOfMass().y:0.00}) bal=({p.balancePos.x:0.00},{p.balancePos.y:0.00}) tilt={Vector3.SignedAngle(Vector3.up, p.torso.transform.up, Vector3.forward):0} ground={p.groundInfo.collider?.name}");
-            var ev = s.events;
-            for (; seen < ev.Count; seen++) output.WriteLine($"  EVENT {ev[seen].GetRawText()}");
-        }
     }
 }
