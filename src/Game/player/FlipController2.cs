@@ -92,6 +92,8 @@ public class FlipController2 : Component
     // The moving (kinematic) body under the feet, where it was at the last physics step, and its velocity.
     [RuntimeState] private Rigidbody rideBody;
     [RuntimeState] private Vector3 rideLastPos, rideVelocity;
+    // The on-the-spot turn is running (a reset that keeps the character where it stands).
+    [RuntimeState] private bool turning;
     // Seconds left in which a landing is helped upright.
     [RuntimeState] private float landAssistLeft;
     /// <summary>How long (s) and how hard (rad/s² per radian of tilt, and per rad/s of spin) a landing is turned upright; authored with the rig.</summary>
@@ -289,8 +291,14 @@ public class FlipController2 : Component
 
     protected override void FixedUpdate()
     {
-        // A respawn or turn places the ground frame itself; a ride resumes only from where it then stands.
-        if (reset) { rideBody = null; return; }
+        // A respawn places the ground frame itself; a ride resumes only from where it then stands.
+        // A turn on a moving platform goes on riding it, or the pose it follows would stay behind.
+        if (reset)
+        {
+            if (turning) CarryTurn();
+            else rideBody = null;
+            return;
+        }
         RideGround();
         ApplyGroundForce();
         KeepBalance();
@@ -340,6 +348,15 @@ public class FlipController2 : Component
             groundPosRot.position = hit.point;
         else groundPosRot.position += moved;
         CalculateBalancePos();
+    }
+
+    private void CarryTurn()
+    {
+        if (rideBody == null) return;
+        Vector3 moved = rideBody.position - rideLastPos;
+        rideLastPos = rideBody.position;
+        groundPosRot.position += moved;
+        if (moved != Vector3.zero) SetAnimPos(groundPosRot.position + TurnLift);
     }
 
     public void SetBalanceHeight(float offset) => balancePos = groundPosRot.position + leanRot.up * offset;
@@ -501,6 +518,7 @@ public class FlipController2 : Component
     {
         float timer = 2f;
         reset = true;
+        turning = false;
         input?.EnableInput(false, false);
         jm?.SetCollisions(false);
         state = FlipState.stand;
@@ -577,15 +595,18 @@ public class FlipController2 : Component
         groundPosRot.rotation = Quaternion.Euler(right ? leftYRot : rightYRot);
     }
 
+    private static readonly Vector3 TurnLift = new(0f, 0.08f, 0f);
+
     private IEnumerator TurnCharaterProcess()
     {
         reset = true;
+        turning = true;
         input?.EnableInput(false, false);
         anim?.SetBlend("idle", 1f);
         input?.ResetLeanRot();
         leanRot.rotation = Quaternion.identity;
 
-        SetAnimPos(groundPosRot.position + new Vector3(0f, 0.08f, 0f));
+        SetAnimPos(groundPosRot.position + TurnLift);
         ToggleGroundRotation();
         jm?.DeactivateRagdoll(JointMasterState.FollowComplete);
 
@@ -597,6 +618,7 @@ public class FlipController2 : Component
             if (Colliding())
             {
                 reset = false;
+                turning = false;
                 anim?.SetBlend("idle", 0f);
                 input?.EnableInput(true, false);
                 RagdollCharacter("impact");
@@ -614,6 +636,7 @@ public class FlipController2 : Component
         anim?.SetBlend("idle", 0f);
         input?.EnableInput(true, false);
         reset = false;
+        turning = false;
     }
 
     // ---------------- queries ----------------

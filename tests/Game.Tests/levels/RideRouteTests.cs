@@ -8,13 +8,15 @@ public class RideRouteTests
     private static string Folder => LevelRunScenario.RepoPath("tests", "fixtures", "levels-ride");
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void StandingOrSquattingOnAShuttleRidesItWithoutToppling(bool squat)
+    [InlineData("")]
+    [InlineData("0.5 press action\n")]
+    [InlineData("1.5 tap turn\n4.5 tap turn\n")]
+    public void StandingSquattingOrTurningOnAShuttleRidesItWithoutToppling(string script)
     {
         // The carrier starts under the start point and shuttles 6 m each way at 2 m/s over a hazard floor:
         // left behind by its balance target, the character would be pulled off into the hazard.
-        var s = LevelRunScenario.Start("ride_carry", squat ? "0.5 press action\n" : "", Folder).Up();
+        bool squat = script.Contains("press");
+        var s = LevelRunScenario.Start("ride_carry", script, Folder).Up();
         var carrier = GameObject.Find("Carrier").transform;
         var p = s.Player;
         double maxLag = 0, minX = double.MaxValue, maxX = double.MinValue;
