@@ -27,6 +27,32 @@ internal static class AimPlay
     /// <summary>AIM_TRACE=1 logs every candidate the searches try.</summary>
     public static readonly bool Trace = Environment.GetEnvironmentVariable("AIM_TRACE") == "1";
 
+    /// <summary>The aimer's pause between a landing and the next press (AIM_SETTLE, 1 s), so the body has settled on its feet.</summary>
+    public static readonly double Settle = double.TryParse(Environment.GetEnvironmentVariable("AIM_SETTLE"), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 1.0;
+
+    /// <summary>Runs of consecutive working entries: (first index, length).</summary>
+    public static List<(int start, int length)> Bands(List<bool> works)
+    {
+        var bands = new List<(int, int)>();
+        for (int a = 0; a < works.Count; a++)
+        {
+            if (!works[a]) continue;
+            int b = a;
+            while (b < works.Count && works[b]) b++;
+            bands.Add((a, b - a));
+            a = b;
+        }
+        return bands;
+    }
+
+    /// <summary>The first of the longest runs of working entries (length 0 when none works); its middle is start + (length - 1) / 2.</summary>
+    public static (int start, int length) Widest(List<bool> works)
+    {
+        var best = (start: 0, length: 0);
+        foreach (var band in Bands(works)) if (band.length > best.length) best = band;
+        return best;
+    }
+
     public static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
     /// <summary>A squat at <paramref name="t"/>, a lean of <paramref name="drag"/> pixels, and the jump <paramref name="hold"/> s later.</summary>

@@ -25,7 +25,7 @@ internal static class BarStep
         for (double d = 0; d <= DragMax; d += DragStep) drags.Add(d * dir);
         var catches = drags.Select(d => (d, c: PlayCatch(g, AimPlay.Jump(g.t, d)))).ToList();
         if (AimPlay.Trace) foreach (var (d, c) in catches) log($"catch drag {AimPlay.F(d)}: {(c.ok ? "caught at " + AimPlay.F(c.grabAt) : "missed")}");
-        var bands = Bands(catches.Select(x => x.c.ok).ToList());
+        var bands = AimPlay.Bands(catches.Select(x => x.c.ok).ToList());
         if (bands.Count == 0) { log("no lean catches the bar"); return null; }
 
         // Widest catch bands first; within a band its middle lean, whose release is then searched.
@@ -65,7 +65,7 @@ internal static class BarStep
             }
             var coarse = new List<(double t, Landing r)>();
             for (double t = Round(from); t < from + 2.4; t = Round(t + 3 * Frame)) coarse.Add((t, Try(t)));
-            var coarseBands = Bands(coarse.Select(x => Works(g, x.r)).ToList());
+            var coarseBands = AimPlay.Bands(coarse.Select(x => Works(g, x.r)).ToList());
             if (coarseBands.Count == 0) continue;
             var (cs, cl) = coarseBands.OrderByDescending(b => b.length).First();
             double lo = coarse[cs].t, hi = coarse[cs + cl - 1].t;
@@ -75,7 +75,7 @@ internal static class BarStep
                 var hit = coarse.FirstOrDefault(c => Math.Abs(c.t - t) < 1e-6);
                 tries.Add((t, hit.r ?? Try(t)));
             }
-            var bands = Bands(tries.Select(x => Works(g, x.r)).ToList());
+            var bands = AimPlay.Bands(tries.Select(x => Works(g, x.r)).ToList());
             var (start, length) = bands.OrderByDescending(b => b.length).First();
             var (at, landing) = tries[start + (length - 1) / 2];
             var lines = hold.Append($"{AimPlay.F(at)} tap release").ToList();
@@ -110,21 +110,6 @@ internal static class BarStep
     /// the step completes the level (a completion alone allows a body hanging back over the platform's edge).
     /// </summary>
     private static bool Works(StepGoal g, Landing r) => g.Good(r) && r.x > g.left + 0.3 && r.x < g.right - 0.3;
-
-    /// <summary>Runs of consecutive working entries: (first index, length).</summary>
-    private static List<(int start, int length)> Bands(List<bool> works)
-    {
-        var bands = new List<(int, int)>();
-        for (int a = 0; a < works.Count; a++)
-        {
-            if (!works[a]) continue;
-            int b = a;
-            while (b < works.Count && works[b]) b++;
-            bands.Add((a, b - a));
-            a = b;
-        }
-        return bands;
-    }
 
     private static double Round(double t) => Math.Round(t * 60) / 60;
 }

@@ -26,14 +26,9 @@ internal static class JumpStep
         var band = Enumerable.Range(-Around, 2 * Around + 1).Select(k => Math.Max(0, best + k * Spacing)).Distinct()
             .Select(d => (d, r: AimPlay.Play(g, AimPlay.Jump(g.t, d)))).ToList();
         if (AimPlay.Trace) foreach (var (d, r) in band) log($"band lean drag {AimPlay.F(d)}: {r}");
-        int bestRun = 0, mid = -1;
-        for (int a = 0; a < band.Count; a++)
-        {
-            int b = a;
-            while (b < band.Count && g.Good(band[b].r)) b++;
-            if (b - a > bestRun) { bestRun = b - a; mid = (a + b - 1) / 2; }
-        }
-        if (mid < 0) { log($"no lean near drag {AimPlay.F(best)} lands it"); return null; }
+        var (start, bestRun) = AimPlay.Widest(band.Select(x => g.Good(x.r)).ToList());
+        if (bestRun == 0) { log($"no lean near drag {AimPlay.F(best)} lands it"); return null; }
+        int mid = start + (bestRun - 1) / 2;
         var chosen = band[mid];
         return new AimedStep(AimPlay.Jump(g.t, chosen.d), chosen.r, $"lean drag {AimPlay.F(chosen.d)}, {bestRun} of {band.Count} neighbouring leans work");
     }

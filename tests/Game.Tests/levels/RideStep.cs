@@ -17,8 +17,6 @@ namespace Somersault.Game.Tests.Levels;
 /// </summary>
 internal static class RideStep
 {
-    /// <summary>The aimer's pause between a landing and the next press (its AIM_SETTLE).</summary>
-    private static readonly double Settle = double.TryParse(Environment.GetEnvironmentVariable("AIM_SETTLE"), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 1.0;
 
     /// <summary>The next step presses this long before the platform reaches its last point (its jump leaves 0.4 s after the press).</summary>
     private const double LeaveLead = 0.6;
@@ -69,34 +67,21 @@ internal static class RideStep
             presses.Add((press, drag, r));
             if (AimPlay.Trace) log($"press {AimPlay.F(press)}: lean drag {AimPlay.F(drag)} → {r}");
         }
-        var (pa, pb) = WidestRun(presses.Select(x => x.r.ok).ToList());
-        if (pb < pa) { log($"no press time between {AimPlay.F(from)} and {AimPlay.F(to)} s lands on the platform"); return null; }
+        var (pa, pn) = AimPlay.Widest(presses.Select(x => x.r.ok).ToList());
+        int pb = pa + pn - 1;
+        if (pn == 0) { log($"no press time between {AimPlay.F(from)} and {AimPlay.F(to)} s lands on the platform"); return null; }
         var chosenPress = presses[(pa + pb) / 2];
 
         var band = Enumerable.Range(-Around, 2 * Around + 1).Select(k => Math.Max(0, chosenPress.drag + k * LeanSpacing)).Distinct()
             .Select(d => (d, r: Play(g, ride, AimPlay.Jump(chosenPress.p, d), leave))).ToList();
         if (AimPlay.Trace) foreach (var (d, r) in band) log($"band lean drag {AimPlay.F(d)}: {r}");
-        var (la, lb) = WidestRun(band.Select(x => x.r.ok).ToList());
-        if (lb < la) { log($"no lean near drag {AimPlay.F(chosenPress.drag)} at press {AimPlay.F(chosenPress.p)} s lands it"); return null; }
+        var (la, ln) = AimPlay.Widest(band.Select(x => x.r.ok).ToList());
+        int lb = la + ln - 1;
+        if (ln == 0) { log($"no lean near drag {AimPlay.F(chosenPress.drag)} at press {AimPlay.F(chosenPress.p)} s lands it"); return null; }
         var chosen = band[(la + lb) / 2];
-        var landing = new Landing(true, chosen.r.x, leave - Settle, false, 0, $"landed at {AimPlay.F(chosen.r.landedAt)} s", chosen.r.tilt);
+        var landing = new Landing(true, chosen.r.x, leave - AimPlay.Settle, false, 0, $"landed at {AimPlay.F(chosen.r.landedAt)} s", chosen.r.tilt);
         return new AimedStep(AimPlay.Jump(chosenPress.p, chosen.d), landing,
             $"press {AimPlay.F(chosenPress.p)} s ({pb - pa + 1} of {presses.Count} press times {AimPlay.F(PressSpacing)} s apart work), lean drag {AimPlay.F(chosen.d)} ({lb - la + 1} of {band.Count} neighbouring leans work), landed at {AimPlay.F(chosen.r.landedAt)} s, rides until {AimPlay.F(leave)} s");
-    }
-
-    /// <summary>The first and last index of the longest run of true values (last &lt; first when there is none).</summary>
-    private static (int, int) WidestRun(List<bool> ok)
-    {
-        int bestA = 0, bestB = -1;
-        for (int a = 0; a < ok.Count; a++)
-        {
-            if (!ok[a]) continue;
-            int b = a;
-            while (b + 1 < ok.Count && ok[b + 1]) b++;
-            if (b - a > bestB - bestA) { bestA = a; bestB = b; }
-            a = b;
-        }
-        return (bestA, bestB);
     }
 
     /// <summary>The lean that lands the torso over the platform's middle for a press at <paramref name="press"/>.</summary>

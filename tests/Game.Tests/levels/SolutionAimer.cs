@@ -16,9 +16,6 @@ namespace Somersault.Game.Tests.Levels;
 /// </summary>
 public class SolutionAimer
 {
-    /// <summary>Seconds between a landing and the next press, so the body has settled on its feet.</summary>
-    private static readonly double Settle = double.TryParse(Environment.GetEnvironmentVariable("AIM_SETTLE"), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 1.0;
-
     private readonly ITestOutputHelper output;
     public SolutionAimer(ITestOutputHelper o) { output = o; }
 
@@ -103,7 +100,7 @@ public class SolutionAimer
                 }
                 lines.AddRange(aimed.lines);
                 Log(aimed.summary);
-                t = Math.Round((aimed.landing.landedAt + Settle) * 20) / 20;
+                t = Math.Round((aimed.landing.landedAt + AimPlay.Settle) * 20) / 20;
                 completeAt = aimed.landing.completeAt;
             }
             if (failed) continue;
