@@ -54,6 +54,9 @@ public class ConfigurableJoint : Component
     [RuntimeState] internal Rigidbody body;
     [RuntimeState] internal bool needsBuild;
     [RuntimeState] internal bool captured;
+    // The connected anchor is worked out once, at connection: worked out again at every rebuild it would
+    // take whatever stretch the joint had at that moment as its new rest length.
+    [RuntimeState] internal bool anchorCaptured;
     [RuntimeState] internal Quaternion startRelative;
     [RuntimeState] internal Quaternion jointFrame;
     [RuntimeState] internal BallSocket socket;
@@ -65,12 +68,12 @@ public class ConfigurableJoint : Component
     [RuntimeState] internal bool collisionPairConnectedToWorld;
 
     /// <summary>The other body, or none for a joint to a fixed point in the world.</summary>
-    public Rigidbody connectedBody { get => connectedBodyValue; set { if (ReferenceEquals(connectedBodyValue, value)) return; connectedBodyValue = value; captured = false; Rebuild(); } }
+    public Rigidbody connectedBody { get => connectedBodyValue; set { if (ReferenceEquals(connectedBodyValue, value)) return; connectedBodyValue = value; captured = false; anchorCaptured = false; Rebuild(); } }
     /// <summary>The joint's point in this object's local space.</summary>
-    public Vector3 anchor { get => anchorValue; set { if (anchorValue.Equals(value)) return; anchorValue = value; Rebuild(); } }
+    public Vector3 anchor { get => anchorValue; set { if (anchorValue.Equals(value)) return; anchorValue = value; anchorCaptured = false; Rebuild(); } }
     /// <summary>The joint's point in the connected body's local space (world space when connected to the world).</summary>
     public Vector3 connectedAnchor { get => connectedAnchorValue; set { if (connectedAnchorValue.Equals(value)) return; connectedAnchorValue = value; Rebuild(); } }
-    public bool autoConfigureConnectedAnchor { get => autoConfigure; set { if (autoConfigure == value) return; autoConfigure = value; Rebuild(); } }
+    public bool autoConfigureConnectedAnchor { get => autoConfigure; set { if (autoConfigure == value) return; autoConfigure = value; anchorCaptured = false; Rebuild(); } }
     public Vector3 axis { get => axisValue; set { if (axisValue.Equals(value)) return; axisValue = value; Rebuild(); } }
     public Vector3 secondaryAxis { get => secondaryAxisValue; set { if (secondaryAxisValue.Equals(value)) return; secondaryAxisValue = value; Rebuild(); } }
     public ConfigurableJointMotion xMotion { get => xm; set { if (xm != value) { xm = value; Rebuild(); } } }

@@ -38,6 +38,9 @@ public static class Physics
         }
     }
 
+    /// <summary>Times a body of the current world left the simulation and was put back (0 in a healthy run).</summary>
+    public static int divergedBodies => PhysicsSystem.Current?.divergedBodies ?? 0;
+
     /// <summary>Creates the physics world of an engine world now (otherwise the first body or collider does).</summary>
     public static void Install(World world)
     {

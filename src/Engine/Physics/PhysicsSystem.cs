@@ -493,6 +493,7 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         solverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - s0;
 
         for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+        if (lostBodies.Count > 0) RemakeLostBodies();
         for (int i = 0; i < bodies.Count; i++) bodies[i].seenVersion = bodies[i].transform.version;
         for (int i = 0; i < bodies.Count; i++) if (bodies[i].isKinematic) FindKinematicTriggers(bodies[i]);
     }
@@ -647,6 +648,29 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         }
     }
 
+    private readonly List<Rigidbody> lostBodies = new();
+
+    /// <summary>Bodies the last step lost, made anew at the pose they were put back to, at rest; their joints are rebuilt with them.</summary>
+    private void RemakeLostBodies()
+    {
+        foreach (var rb in lostBodies)
+        {
+            if (rb == null || rb.jb == null) continue;
+            RemoveBody(rb);
+            AddBody(rb);
+        }
+        lostBodies.Clear();
+    }
+
+    /// <summary>How far from the origin a body may go: beyond it floats lose the precision contacts need,
+    /// and Jitter2's tree refuses the bounding boxes of bodies that went much further.</summary>
+    public const float MaxCoordinate = 100000f;
+
+    /// <summary>Times any body left the simulation with a non-finite or far-off pose and was put back.</summary>
+    public int divergedBodies { get; private set; }
+
+    private static bool WithinReach(Vector3 p) => MathF.Abs(p.x) <= MaxCoordinate && MathF.Abs(p.y) <= MaxCoordinate && MathF.Abs(p.z) <= MaxCoordinate;
+
     private void WriteBack(Rigidbody rb)
     {
         var jb = rb.jb;
@@ -674,11 +698,18 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         ref var data = ref jb.Data;
         Vector3 com = PhysicsMath.V(data.Position);
         Quaternion rot = PhysicsMath.Q(data.Orientation);
-        if (!com.IsFinite || !rot.IsFinite)
+        if (!com.IsFinite || !rot.IsFinite || !WithinReach(com))
         {
-            EngineLog.Error($"Body '{rb.name}' left the simulation with a non-finite pose; it is put back");
+            // Said once a body: a body that keeps diverging would otherwise write a line every step.
+            // Its owner reads the count and rebuilds it.
+            rb.divergences++;
+            divergedBodies++;
+            if (rb.divergences == 1) EngineLog.Error($"Body '{rb.name}' left the simulation (a non-finite or far-off pose); it is put back, and further escapes of this body are counted, not logged");
             Teleport(rb);
             jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero;
+            // Jitter2 keeps more of the lost step than its pose and velocities show (a body put back this way
+            // is thrown out again at every step), so the body is made anew after the write-back.
+            lostBodies.Add(rb);
             return;
         }
         rot = rot.normalized;
@@ -723,11 +754,12 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
 
         var t = rb.transform;
         Vector3 anchorWorld = t.TransformPoint(j.anchor);
-        if (j.autoConfigureConnectedAnchor)
+        if (j.autoConfigureConnectedAnchor && !j.anchorCaptured)
         {
             // Through the backing field: the joint is being built, not reconfigured.
             Vector3 ca = other != null ? other.transform.InverseTransformPoint(anchorWorld) : anchorWorld;
             SetConnectedAnchorSilently(j, ca);
+            j.anchorCaptured = true;
         }
         Vector3 connectedWorld = other != null ? other.transform.TransformPoint(j.connectedAnchor) : j.connectedAnchor;
 
@@ -801,6 +833,7 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
     }
 
     private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
+
 
     private static void KeepAwake(JBody jb)
     {

@@ -52,6 +52,10 @@ public class Rigidbody : Component
     /// <summary>Whether Jitter2 simulated the body in the last step (write-back skips bodies asleep since before it).</summary>
     [RuntimeState] internal bool activeLastStep = true;
 
+    /// <summary>Times the simulation lost this body (a non-finite or far-off pose) and put it back at its last good pose.</summary>
+    [RuntimeState] internal int divergences;
+    public int divergenceCount => divergences;
+
     internal bool InWorld => jb != null && system != null;
 
     // ---------- settings ----------
