@@ -170,6 +170,38 @@ public class LevelControl : Component
         // The character's template carries its own counter; the run's scoring tracker joins it here.
         if (cont.GetComponent<ActionTracker>() == null) cont.gameObject.AddComponent<ActionTracker>();
         cont.respawnLoc = respawnLoc;
+        FindFallLimit();
+    }
+
+    /// <summary>
+    /// Below the lowest solid part of the level by this many metres the character has fallen out of it:
+    /// the void counts as a hazard, and a limp body there is held rather than falling for ever.
+    /// </summary>
+    public float fallMargin = 15f;
+    [RuntimeState] private float fallLimitY = float.NegativeInfinity;
+
+    private void FindFallLimit()
+    {
+        float lowest = float.PositiveInfinity;
+        foreach (var c in GameObject.FindObjectsOfType<Collider>())
+        {
+            if (c == null || c.isTrigger || !c.enabled || c.gameObject.layer == CharacterBuilder.PlayerLayer) continue;
+            var rb = c.attachedRigidbody;
+            if (rb != null && !rb.isKinematic) continue;
+            lowest = MathF.Min(lowest, c.bounds.min.y);
+        }
+        fallLimitY = float.IsFinite(lowest) ? lowest - fallMargin : float.NegativeInfinity;
+    }
+
+    protected override void Update() => WatchFall();
+
+    private void WatchFall()
+    {
+        if (cont == null || cont.reset || cont.torso == null || cont.torso.position.y >= fallLimitY) return;
+        if (cont.state != FlipState.ragdoll) { cont.RagdollCharacter("hazard"); return; }
+        // Out of sight below the level until the player respawns it.
+        foreach (var rb in cont.jm.ragdollBodies)
+            if (rb != null) { rb.velocity = Vector3.zero; rb.angularVelocity = Vector3.zero; }
     }
 
     public void SetupCamera()

@@ -134,6 +134,7 @@ public static class CharacterBuilder
             c.footMask = (1 << 8) | (1 << 9) | (1 << 12) | (1 << 13) | (1 << 14);
             c.shadowTemplate = shadowTemplate;
         });
+        root.AddComponent<CharacterWatchdog>();
         root.AddComponent<BarSwingArrow>(a => a.arrowTemplate = arrowTemplate);
         root.AddComponent<FaceAnimation>(f => { f.cont = cont; f.faceRend = faceRend; });
         root.GetComponent<FlipAnimationController>().controller = cont;

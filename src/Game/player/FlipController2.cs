@@ -89,11 +89,14 @@ public class FlipController2 : Component
     }
 
     [RuntimeState] private Routine timeDip;
+    [RuntimeState] private Routine resetRoutine, turnRoutine;
     // The moving (kinematic) body under the feet, where it was at the last physics step, and its velocity.
     [RuntimeState] private Rigidbody rideBody;
     [RuntimeState] private Vector3 rideLastPos, rideVelocity;
     // The on-the-spot turn is running (a reset that keeps the character where it stands).
     [RuntimeState] private bool turning;
+    /// <summary>Whether the character is turning round (it is then resetting too, but not respawning).</summary>
+    public bool Turning => turning;
     // Seconds left in which a landing is helped upright.
     [RuntimeState] private float landAssistLeft;
     /// <summary>How long (s) and how hard (rad/s² per radian of tilt, and per rad/s of spin) a landing is turned upright; authored with the rig.</summary>
@@ -509,10 +512,31 @@ public class FlipController2 : Component
     public void ResetPlayer()
     {
         if (reset || (barMech != null && barMech.onBar)) return;
-        StartRoutine(ResetPlayerProcess());
+        resetRoutine = StartRoutine(ResetPlayerProcess());
     }
 
-    public void HardResetPlayer() => StartRoutine(ResetPlayerProcess());
+    public void HardResetPlayer()
+    {
+        // A second reset on top of a running one would leave the first still steering the character.
+        StopRoutine(resetRoutine);
+        StopRoutine(turnRoutine);
+        turnRoutine = null;
+        if (turning) anim?.SetBlend("idle", 0f);
+        resetRoutine = StartRoutine(ResetPlayerProcess());
+    }
+
+    /// <summary>
+    /// Puts a character the simulation lost together again: every body on the animated skeleton at the
+    /// respawn point, at rest, then the usual reset to a standing pose.
+    /// </summary>
+    public void RebuildAtRespawn()
+    {
+        barMech?.ReleaseBar();
+        SetAnimPos(respawnLoc);
+        SetAnimRot(GetGroundRot());
+        jm?.SnapToAnimation();
+        HardResetPlayer();
+    }
 
     private IEnumerator ResetPlayerProcess()
     {
@@ -580,7 +604,7 @@ public class FlipController2 : Component
         if (reset || state == FlipState.ragdoll || state == FlipState.squat) return;
         if (!grounded) { ToggleFaceDirection(); return; }
         if ((barMech == null || !barMech.onBar) && state != FlipState.jump && state != FlipState.flip)
-            StartRoutine(TurnCharaterProcess());
+            turnRoutine = StartRoutine(TurnCharaterProcess());
     }
 
     private void ToggleFaceDirection()
@@ -717,3 +741,4 @@ public class FlipController2 : Component
         }
     }
 }
+

@@ -267,6 +267,33 @@ public class JointMaster : Component
         }
     }
 
+    /// <summary>
+    /// Puts every body exactly on its animated bone, at rest: how a character the simulation lost is put
+    /// together again. The root goes first, since placing it carries the bodies below it along.
+    /// </summary>
+    public void SnapToAnimation()
+    {
+        if (ragRootBody != null) Snap(ragRootBody, AnimBone(ragRootBody.name) ?? animRoot);
+        int n = Math.Min(ragdollBodies.Count, animTargets.Count);
+        for (int i = 0; i < n; i++) Snap(ragdollBodies[i], animTargets[i]);
+    }
+
+    private Transform AnimBone(string boneName)
+    {
+        if (animRoot == null) return null;
+        foreach (var t in animRoot.GetComponentsInChildren<Transform>(true)) if (t.name == boneName) return t;
+        return null;
+    }
+
+    private static void Snap(Rigidbody rb, Transform target)
+    {
+        if (rb == null || target == null) return;
+        rb.position = target.position;
+        rb.rotation = target.rotation;
+        rb.velocity = Vector3.zero;
+        rb.angularVelocity = Vector3.zero;
+    }
+
     public void MoveToAnimPos()
     {
         int n = Math.Min(ragdollBodies.Count, animTargets.Count);
