@@ -16,7 +16,7 @@ internal sealed class CatalogueJson : ContentJson
     {
         try
         {
-            return JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return JsonDocument.Parse(WithoutBom(File.ReadAllBytes(path)), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e) { throw Fail("(file)", "not valid JSON: " + e.Message); }
         catch (IOException e) { throw Fail("(file)", "cannot be read: " + e.Message); }
@@ -74,7 +74,20 @@ internal sealed class CatalogueJson : ContentJson
         return f;
     }
 
-    public float[] NumbersOr(JsonElement obj, string key, string path, float[] fallback)
+    /// <summary>A list of numbers each within min..max, or the fallback when the key is absent.</summary>
+    public float[] NumbersOr(JsonElement obj, string key, string path, float[] fallback, float min, float max)
+    {
+        var r = NumbersOr(obj, key, path, fallback);
+        if (ReferenceEquals(r, fallback)) return r;
+        for (int i = 0; i < r.Length; i++)
+            if (r[i] < min || r[i] > max)
+                throw Fail($"{Join(path, key)}[{i}]", $"{Text(r[i])} is out of range {Text(min)}..{Text(max)}");
+        return r;
+    }
+
+    private static string Text(float f) => f.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private float[] NumbersOr(JsonElement obj, string key, string path, float[] fallback)
     {
         if (!TryGet(obj, key, out var v)) return fallback;
         int count = fallback.Length;

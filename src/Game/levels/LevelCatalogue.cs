@@ -23,8 +23,11 @@ public sealed class LevelCatalogue
 
     public static LevelCatalogue LoadDefault() => Load(CatalogueFiles.PathOf(CatalogueFiles.Levels));
 
-    /// <summary>Reads and checks a level catalogue; raises <see cref="ContentException"/> on bad data.</summary>
-    public static LevelCatalogue Load(string path)
+    /// <summary>
+    /// Reads and checks a level catalogue; raises <see cref="ContentException"/> on bad data. Every listed level
+    /// needs its file in <paramref name="levelFolder"/>, by default the level folder of the catalogue's content folder.
+    /// </summary>
+    public static LevelCatalogue Load(string path, string levelFolder = null)
     {
         var j = new CatalogueJson(path);
         using var doc = j.Open(path);
@@ -53,7 +56,32 @@ public sealed class LevelCatalogue
             }
             cat.locations[loc] = list.ToArray();
         }
+        RequireLevelFiles(j, cat, levelFolder ?? DefaultLevelFolder(path));
         return cat;
+    }
+
+    private static string DefaultLevelFolder(string cataloguePath)
+    {
+        string catalogueFolder = Path.GetDirectoryName(Path.GetFullPath(cataloguePath));
+        return Path.Combine(Path.GetDirectoryName(catalogueFolder) ?? catalogueFolder, LevelLibrary.FolderName);
+    }
+
+    /// <summary>A listed level without its file would show on the map and unlock, then fail to open.</summary>
+    private static void RequireLevelFiles(CatalogueJson j, LevelCatalogue cat, string folder)
+    {
+        Check(cat.tutorial, "tutorial");
+        foreach (var loc in ArrayLocations)
+        {
+            var list = cat.Of(loc);
+            for (int i = 0; i < list.Length; i++) Check(list[i], $"locations.{loc}[{i}]");
+        }
+
+        void Check(LevelObject level, string path)
+        {
+            string file = Path.Combine(folder, level.constantName + ".json");
+            if (!File.Exists(file))
+                throw j.Fail(CatalogueJson.Join(path, "constantName"), $"the level '{level.constantName}' has no level file ({file})");
+        }
     }
 
     private static LevelObject Record(CatalogueJson j, JsonElement e, string path, LevelLoc loc, HashSet<string> seen)

@@ -3,6 +3,9 @@ namespace Somersault.Game;
 /// <summary>A level as read from content/levels/NAME.json: its scene name, location, colours and objects.</summary>
 public sealed class LevelFile
 {
+    /// <summary>The most objects a level may hold, children included (documented with the level format); the largest shipped level has under 60.</summary>
+    public const int MaxObjects = 2000;
+
     public string path;
     public string sceneName;
     public LevelLoc location;

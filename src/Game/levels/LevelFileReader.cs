@@ -44,7 +44,7 @@ public static class LevelFileReader
     public static LevelFile Parse(string path, byte[] json)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        try { doc = JsonDocument.Parse(ContentJson.WithoutBom(json), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e) { throw new ContentException(path, "(file)", "not valid JSON: " + e.Message); }
         using (doc)
         {
@@ -88,6 +88,7 @@ public static class LevelFileReader
     private sealed class Reader
     {
         private readonly string file;
+        private int objectCount;
         public readonly Dictionary<string, Color> palette = new(StringComparer.Ordinal);
         public Reader(string file) { this.file = file; }
 
@@ -104,6 +105,9 @@ public static class LevelFileReader
         public LevelNode Node(JsonElement o, string path)
         {
             if (o.ValueKind != JsonValueKind.Object) throw Fail(path, "expected an object");
+            // Every object costs a body or a draw each frame; past the limit a level would crawl rather than play.
+            if (++objectCount > LevelFile.MaxObjects)
+                throw Fail("objects", $"holds more than {LevelFile.MaxObjects} objects (children included), the most a level may have");
             foreach (var p in o.EnumerateObject())
                 if (!ObjectKeys.Contains(p.Name)) throw Fail(Join(path, p.Name), "unknown field");
             var n = new LevelNode();

@@ -8,7 +8,8 @@ namespace Somersault.Game;
 /// </summary>
 public sealed class GamesServiceSettings
 {
-    public const string RelativePath = "content/settings/games_service.json";
+    /// <summary>The file's place inside the content folder.</summary>
+    public const string FileName = "settings/games_service.json";
 
     public bool reachable = true;
     public string clientId = "";
@@ -24,56 +25,69 @@ public sealed class GamesServiceSettings
         set => current = value;
     }
 
-    /// <summary>Looks for the settings file beside the program and upward from it and the working folder.</summary>
+    /// <summary>
+    /// Reads the settings file of the content folder (which SOMERSAULT_CONTENT overrides, as for every content
+    /// file). A malformed file raises <see cref="ContentException"/>, so the start stops instead of running without
+    /// identifiers; a build without the file runs with none.
+    /// </summary>
     public static GamesServiceSettings LoadDefault()
     {
-        foreach (string start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-        {
-            for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
-            {
-                string p = Path.Combine(d.FullName, RelativePath);
-                if (File.Exists(p)) return Load(p);
-            }
-        }
-        EngineLog.Warning($"{RelativePath}: not found; the games service has no identifiers");
+        string path = Path.Combine(ContentFolder.Locate(FileName), FileName);
+        if (File.Exists(path)) return Read(path);
+        EngineLog.Warning($"{path}: not found; the games service has no identifiers");
         return new GamesServiceSettings();
     }
 
-    /// <summary>Reads a settings file; a bad file is reported naming the file and field, and yields empty settings.</summary>
+    /// <summary>Reads a settings file for tools: a bad file is logged naming the file and field, and yields empty settings.</summary>
     public static GamesServiceSettings Load(string path)
     {
-        var s = new GamesServiceSettings();
-        try
+        try { return Read(path); }
+        catch (ContentException e)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            EngineLog.Error(e.Message);
+            return new GamesServiceSettings();
+        }
+    }
+
+    /// <summary>Reads and checks a settings file; every fault raises <see cref="ContentException"/> naming the file and the field.</summary>
+    public static GamesServiceSettings Read(string path)
+    {
+        var s = new GamesServiceSettings();
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException(path, "(file)", "cannot be read: " + e.Message); }
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(ContentJson.WithoutBom(bytes), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e) { throw new ContentException(path, "(file)", "not valid JSON: " + e.Message); }
+        using (doc)
+        {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
+            if (root.ValueKind != JsonValueKind.Object) throw new ContentException(path, "(file)", "expected an object");
             if (root.TryGetProperty("reachable", out var r))
             {
                 if (r.ValueKind != JsonValueKind.True && r.ValueKind != JsonValueKind.False)
-                    throw new FormatException("field 'reachable' is not true or false");
+                    throw new ContentException(path, "reachable", "expected true or false");
                 s.reachable = r.GetBoolean();
             }
-            if (root.TryGetProperty("clientId", out var c)) s.clientId = c.GetString() ?? "";
-            ReadMap(root, "achievements", s.achievements);
-            ReadMap(root, "leaderboards", s.leaderboards);
-            ReadMap(root, "levelLeaderboards", s.levelLeaderboards);
-        }
-        catch (Exception e) when (e is JsonException || e is FormatException || e is InvalidOperationException || e is IOException)
-        {
-            EngineLog.Error($"{path}: {e.Message}");
-            return new GamesServiceSettings();
+            if (root.TryGetProperty("clientId", out var c))
+            {
+                if (c.ValueKind != JsonValueKind.String) throw new ContentException(path, "clientId", "expected a string");
+                s.clientId = c.GetString();
+            }
+            ReadMap(path, root, "achievements", s.achievements);
+            ReadMap(path, root, "leaderboards", s.leaderboards);
+            ReadMap(path, root, "levelLeaderboards", s.levelLeaderboards);
         }
         return s;
     }
 
-    private static void ReadMap(JsonElement root, string field, Dictionary<string, string> into)
+    private static void ReadMap(string path, JsonElement root, string field, Dictionary<string, string> into)
     {
         if (!root.TryGetProperty(field, out var m)) return;
-        if (m.ValueKind != JsonValueKind.Object) throw new FormatException($"field '{field}' is not an object");
+        if (m.ValueKind != JsonValueKind.Object) throw new ContentException(path, field, "expected an object of identifiers");
         foreach (var p in m.EnumerateObject())
         {
-            if (p.Value.ValueKind != JsonValueKind.String) throw new FormatException($"field '{field}.{p.Name}' is not a string");
+            if (p.Value.ValueKind != JsonValueKind.String) throw new ContentException(path, field + "." + p.Name, "expected a string");
             into[p.Name] = p.Value.GetString();
         }
     }

@@ -41,7 +41,7 @@ public static class CharacterAnimationLoader
             {
                 string bp = path + "." + bone.Name;
                 if (!bind.TryGetValue(bone.Name, out var rest)) throw j.Fail(bp, "names no bone of the rig");
-                var e = j.Numbers(bone.Value, bp, 3);
+                var e = j.Numbers(bone.Value, bp, 3, -RigJson.MaxAngle, RigJson.MaxAngle);
                 clip.Bone(bone.Name).AddRotationKey(0f, rest * Quaternion.Euler(e[0], e[1], e[2]));
             }
             poses[pose.Name] = clip;
@@ -66,7 +66,7 @@ public static class CharacterAnimationLoader
             };
             if (controller.FindParameter(name) != null) throw j.Fail(RigJson.Join(path, "name"), $"'{name}' is used twice");
             var par = controller.AddParameter(name, kind);
-            par.defaultFloat = j.NumberOr(p, "default", path, 0f);
+            par.defaultFloat = j.NumberOr(p, "default", path, 0f, -RigJson.MaxValue, RigJson.MaxValue);
             par.defaultInt = (int)par.defaultFloat;
         }
 
@@ -95,7 +95,7 @@ public static class CharacterAnimationLoader
                 {
                     string cp = $"{path}.children[{k++}]";
                     if (c.ValueKind != JsonValueKind.Array || c.GetArrayLength() != 2 || c[0].ValueKind != JsonValueKind.String) throw j.Fail(cp, "expected [pose, threshold]");
-                    tree.AddChild(PoseRef(j, poses, c[0].GetString(), cp), j.Number(c[1], cp));
+                    tree.AddChild(PoseRef(j, poses, c[0].GetString(), cp), j.Number(c[1], cp + "[1]", -RigJson.MaxValue, RigJson.MaxValue));
                 }
                 motion = tree;
             }
@@ -110,7 +110,7 @@ public static class CharacterAnimationLoader
             string path = $"transitions[{i++}]";
             string to = j.String(t, "to", path);
             var dest = sm.FindState(to) ?? throw j.Fail(RigJson.Join(path, "to"), $"names no state '{to}'");
-            var tr = sm.AddAnyStateTransition(dest, j.NumberOr(t, "duration", path, 0f));
+            var tr = sm.AddAnyStateTransition(dest, j.NumberOr(t, "duration", path, 0f, 0f, RigJson.MaxTime));
             tr.canTransitionToSelf = false;
             var when = j.Get(t, "when", path);
             if (when.ValueKind != JsonValueKind.Array || when.GetArrayLength() == 0) throw j.Fail(RigJson.Join(path, "when"), "expected conditions");
@@ -132,7 +132,7 @@ public static class CharacterAnimationLoader
                     "less" => AnimatorConditionMode.Less,
                     var other => throw j.Fail(cp, $"unknown test '{other}'"),
                 };
-                float value = c.GetArrayLength() > 2 ? j.Number(c[2], cp) : 0f;
+                float value = c.GetArrayLength() > 2 ? j.Number(c[2], cp + "[2]", -RigJson.MaxValue, RigJson.MaxValue) : 0f;
                 tr.AddCondition(mode, value, param);
             }
         }

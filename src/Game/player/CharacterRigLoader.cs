@@ -34,9 +34,9 @@ public static class CharacterRigLoader
             {
                 name = j.String(b, "name", path),
                 parent = j.TryGet(b, "parent", out var p) ? j.String(b, "parent", path) : null,
-                position = j.Vector(b, "position", path),
-                rotation = Quaternion.Euler(j.VectorOr(b, "rotation", path, Vector3.zero)),
-                mass = j.Positive(b, "mass", path),
+                position = j.Position(b, "position", path),
+                rotation = Quaternion.Euler(j.VectorOr(b, "rotation", path, Vector3.zero, -RigJson.MaxAngle, RigJson.MaxAngle)),
+                mass = j.Number(b, "mass", path, RigJson.MinMass, RigJson.MaxMass),
                 color = j.TryGet(b, "color", out _) ? j.String(b, "color", path) : null,
                 collider = ReadCollider(j, j.Get(b, "collider", path), RigJson.Join(path, "collider")),
             };
@@ -45,8 +45,9 @@ public static class CharacterRigLoader
                 string lp = RigJson.Join(path, "limits");
                 bone.limits = new RigLimits
                 {
-                    lowX = j.Number(l, "lowX", lp), highX = j.Number(l, "highX", lp),
-                    y = j.Number(l, "y", lp), z = j.Number(l, "z", lp),
+                    lowX = j.Number(l, "lowX", lp, -RigJson.MaxLimit, RigJson.MaxLimit),
+                    highX = j.Number(l, "highX", lp, -RigJson.MaxLimit, RigJson.MaxLimit),
+                    y = j.Number(l, "y", lp, 0f, RigJson.MaxLimit), z = j.Number(l, "z", lp, 0f, RigJson.MaxLimit),
                 };
                 if (bone.limits.lowX > bone.limits.highX) throw j.Fail(lp, "lowX is above highX");
             }
@@ -79,16 +80,16 @@ public static class CharacterRigLoader
         var rr = j.Get(rays, "right", "footRayOrigins");
         rig.footRayBoneLeft = BoneRef(j, rig, rl, "bone", "footRayOrigins.left");
         rig.footRayBoneRight = BoneRef(j, rig, rr, "bone", "footRayOrigins.right");
-        rig.footRayLeft = j.Vector(rl, "position", "footRayOrigins.left");
-        rig.footRayRight = j.Vector(rr, "position", "footRayOrigins.right");
+        rig.footRayLeft = j.Position(rl, "position", "footRayOrigins.left");
+        rig.footRayRight = j.Position(rr, "position", "footRayOrigins.right");
 
         var hands = j.Get(top, "hands", "");
         var hl = j.Get(hands, "left", "hands");
         var hr = j.Get(hands, "right", "hands");
         rig.handLeft = BoneRef(j, rig, hl, "bone", "hands.left");
         rig.handRight = BoneRef(j, rig, hr, "bone", "hands.right");
-        rig.gripLeft = j.Vector(hl, "grip", "hands.left");
-        rig.gripRight = j.Vector(hr, "grip", "hands.right");
+        rig.gripLeft = j.Position(hl, "grip", "hands.left");
+        rig.gripRight = j.Position(hr, "grip", "hands.right");
         rig.gripScale = j.TryGet(hands, "gripScale", out _) ? j.Positive(hands, "gripScale", "hands") : 1f;
 
         var limbs = j.Get(top, "impactLimbs", "");
@@ -106,24 +107,25 @@ public static class CharacterRigLoader
         rig.groundForceCurve = ReadCurve(j, j.Get(top, "groundForceCurve", ""), "groundForceCurve");
         if (j.TryGet(top, "landingAssist", out var assist))
         {
-            rig.landAssistTime = j.Positive(assist, "time", "landingAssist");
-            rig.landAssistForce = j.Positive(assist, "force", "landingAssist");
-            rig.landAssistDamping = j.Positive(assist, "damping", "landingAssist");
+            rig.landAssistTime = j.Positive(assist, "time", "landingAssist", RigJson.MaxTime);
+            rig.landAssistForce = j.Positive(assist, "force", "landingAssist", RigJson.MaxGain);
+            rig.landAssistDamping = j.Positive(assist, "damping", "landingAssist", RigJson.MaxGain);
         }
         if (j.TryGet(top, "airUpright", out var upright))
         {
-            rig.airUprightForce = j.Positive(upright, "force", "airUpright");
-            rig.airUprightDamping = j.Positive(upright, "damping", "airUpright");
+            rig.airUprightForce = j.Positive(upright, "force", "airUpright", RigJson.MaxGain);
+            rig.airUprightDamping = j.Positive(upright, "damping", "airUpright", RigJson.MaxGain);
         }
 
         var face = j.Get(top, "face", "");
         rig.faceBone = BoneRef(j, rig, face, "bone", "face");
-        rig.faceCenter = j.Vector(face, "center", "face");
-        rig.faceSize = j.Vector(face, "size", "face");
+        rig.faceCenter = j.Position(face, "center", "face");
+        rig.faceSize = j.Size(face, "size", "face");
         rig.faceSheet = j.String(face, "sheet", "face");
 
         var shadow = j.Get(top, "shadow", "");
-        var ss = j.Numbers(j.Get(shadow, "size", "shadow"), "shadow.size", 2);
+        var ss = j.Numbers(j.Get(shadow, "size", "shadow"), "shadow.size", 2, 0f, RigJson.MaxSize);
+        if (ss[0] <= 0f || ss[1] <= 0f) throw j.Fail("shadow.size", "every side must be greater than 0");
         rig.shadowSize = new Vector2(ss[0], ss[1]);
         rig.shadowColor = j.ColorOf(j.Get(shadow, "color", "shadow"), "shadow.color");
 
@@ -150,13 +152,12 @@ public static class CharacterRigLoader
     private static RigCollider ReadCollider(RigJson j, JsonElement c, string path)
     {
         string type = j.String(c, "type", path);
-        var col = new RigCollider { center = j.VectorOr(c, "center", path, Vector3.zero) };
+        var col = new RigCollider { center = j.VectorOr(c, "center", path, Vector3.zero, -RigJson.MaxDistance, RigJson.MaxDistance) };
         switch (type)
         {
             case "box":
                 col.shape = RigColliderShape.Box;
-                col.size = j.Vector(c, "size", path);
-                if (col.size.x <= 0 || col.size.y <= 0 || col.size.z <= 0) throw j.Fail(RigJson.Join(path, "size"), "every side must be greater than 0");
+                col.size = j.Size(c, "size", path);
                 break;
             case "sphere":
                 col.shape = RigColliderShape.Sphere;
@@ -166,8 +167,9 @@ public static class CharacterRigLoader
                 col.shape = RigColliderShape.Capsule;
                 col.radius = j.Positive(c, "radius", path);
                 col.height = j.Positive(c, "height", path);
-                col.direction = (int)j.NumberOr(c, "direction", path, 1);
-                if (col.direction is < 0 or > 2) throw j.Fail(RigJson.Join(path, "direction"), "must be 0, 1 or 2");
+                float dir = j.NumberOr(c, "direction", path, 1f, 0f, 2f);
+                if (dir != MathF.Floor(dir)) throw j.Fail(RigJson.Join(path, "direction"), "must be 0, 1 or 2");
+                col.direction = (int)dir;
                 break;
             default:
                 throw j.Fail(RigJson.Join(path, "type"), $"unknown shape '{type}' (box, sphere or capsule)");
@@ -182,8 +184,11 @@ public static class CharacterRigLoader
         int i = 0;
         foreach (var e in v.EnumerateArray())
         {
-            var p = j.Numbers(e, $"{path}[{i}]", 2);
-            if (pts.Count > 0 && p[0] <= pts[^1].t) throw j.Fail($"{path}[{i}]", "times must increase");
+            string pp = $"{path}[{i}]";
+            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2) throw j.Fail(pp, "expected 2 numbers");
+            // [time 0..1, factor]: the factor scales the ground press, which never pulls.
+            var p = new[] { j.Number(e[0], pp + "[0]", 0f, 1f), j.Number(e[1], pp + "[1]", 0f, 100f) };
+            if (pts.Count > 0 && p[0] <= pts[^1].t) throw j.Fail(pp, "times must increase");
             pts.Add((p[0], p[1]));
             i++;
         }

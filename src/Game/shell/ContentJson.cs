@@ -5,10 +5,19 @@ namespace Somersault.Game;
 /// <summary>Typed reads from a content file; every problem becomes a <see cref="ContentException"/> naming the file and the field.</summary>
 internal abstract class ContentJson
 {
+    // Bounds shared by every content file: a value past them is a typing slip, never a design.
+    public const float MaxDistance = 1000f;   // metres, any position or offset
+    public const float MaxSize = 1000f;       // metres, any size, radius or scale
+    public const float MaxAngle = 3600f;      // degrees, any Euler angle (ten turns)
+
     public readonly string file;
     protected ContentJson(string file) { this.file = file; }
 
     public ContentException Fail(string field, string problem) => new(file, field, problem);
+
+    /// <summary>The bytes of a file without a leading UTF-8 byte-order mark, which editors on some systems write and the JSON reader refuses.</summary>
+    public static ReadOnlyMemory<byte> WithoutBom(byte[] bytes)
+        => bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? bytes.AsMemory(3) : bytes;
 
     public static string Join(string path, string key) => string.IsNullOrEmpty(path) ? key : path + "." + key;
 

@@ -24,6 +24,8 @@ public static class GameBoot
             catch (ContentException) { throw; }
             catch (Exception e) { EngineLog.Error($"Scene registration failed: {e.GetType().Name}: {e.Message}"); }
         }
+        // The files loaded on demand later are checked now, so every content fault stops the start.
+        ContentValidation.CheckAll();
     }
 
     /// <summary>Opens the first scene at once; the manager's start-up then requests the next scene.</summary>

@@ -97,7 +97,7 @@ public sealed class CosmeticCatalogue
         };
         item.unlocked = item.IsFree;
         item.itemObject = Model(j, j.Array(e, "model", path), path + ".model", name);
-        var tint = j.NumbersOr(e, "tint", path, null4);
+        var tint = j.NumbersOr(e, "tint", path, null4, 0f, 1f);
         if (tint != null4) item.itemTint = new Color(tint[0], tint[1], tint[2], tint[3]);
         else if (item.itemObject.GetComponent<SkinnedMeshRenderer>() is { parts.Length: > 0 } r) item.itemTint = Visible(r.parts[0].color);
         return item;
@@ -130,10 +130,11 @@ public sealed class CosmeticCatalogue
                 string pp = $"{bp}.parts[{k}]";
                 var mesh = j.Enum<PrimitiveMesh>(part, "mesh", pp);
                 if (mesh == PrimitiveMesh.None) throw j.Fail(pp + ".mesh", "'None' draws nothing");
-                var o = j.NumbersOr(part, "offset", pp, new float[] { 0, 0, 0 });
-                var r = j.NumbersOr(part, "rotation", pp, new float[] { 0, 0, 0 });
-                var s = j.NumbersOr(part, "scale", pp, new float[] { 1, 1, 1 });
-                var c = j.NumbersOr(part, "color", pp, new float[] { 1, 1, 1, 1 });
+                var o = j.NumbersOr(part, "offset", pp, new float[] { 0, 0, 0 }, -CatalogueJson.MaxDistance, CatalogueJson.MaxDistance);
+                var r = j.NumbersOr(part, "rotation", pp, new float[] { 0, 0, 0 }, -CatalogueJson.MaxAngle, CatalogueJson.MaxAngle);
+                var s = j.NumbersOr(part, "scale", pp, new float[] { 1, 1, 1 }, 0f, CatalogueJson.MaxSize);
+                if (s[0] <= 0f || s[1] <= 0f || s[2] <= 0f) throw j.Fail(pp + ".scale", "every side must be greater than 0");
+                var c = j.NumbersOr(part, "color", pp, new float[] { 1, 1, 1, 1 }, 0f, 1f);
                 renderer.AddPart(node.transform, mesh, new Vector3(o[0], o[1], o[2]), Quaternion.Euler(r[0], r[1], r[2]),
                     new Vector3(s[0], s[1], s[2]), new Color(c[0], c[1], c[2], c[3]));
                 k++;

@@ -35,6 +35,23 @@ public class CharacterContentTests
         { "groundForceCurve", "groundForceCurve", "[[0.2, 0], [1, 1]]" },
         { "landingAssist.force", "landingAssist/force", "-5" },
         { "bones[0].color", "bones/0/color", "\"plaid\"" },
+        // Numbers outside the documented bounds: each once broke the character without a word.
+        { "bones[2].position[1]", "bones/2/position", "[0, 3e38, 0]" },
+        { "bones[1].mass", "bones/1/mass", "1e30" },
+        { "bones[1].mass", "bones/1/mass", "0.0001" },
+        { "bones[12].rotation[0]", "bones/12/rotation", "[1e30, 0, 0]" },
+        { "bones[2].limits.y", "bones/2/limits/y", "200" },
+        { "bones[2].limits.lowX", "bones/2/limits/lowX", "-400" },
+        { "bones[2].collider.center[0]", "bones/2/collider/center", "[2000, 0, 0]" },
+        { "bones[4].collider.height", "bones/4/collider/height", "5000" },
+        { "bones[4].collider.direction", "bones/4/collider/direction", "1.5" },
+        { "footRayOrigins.left.position[2]", "footRayOrigins/left/position", "[0, 0, 1e38]" },
+        { "hands.gripScale", "hands/gripScale", "1e9" },
+        { "landingAssist.time", "landingAssist/time", "1e30" },
+        { "airUpright.damping", "airUpright/damping", "1e30" },
+        { "groundForceCurve[1][1]", "groundForceCurve/1", "[0.3, -1]" },
+        { "face.size", "face/size", "[0.17, 0.17, 0]" },
+        { "shadow.color[3]", "shadow/color", "[0, 0, 0, 2]" },
     };
 
     [Theory]
@@ -63,6 +80,11 @@ public class CharacterContentTests
         { "transitions[0].to", "transitions/0/to", "\"Nowhere\"" },
         { "transitions[1].when[1]", "transitions/1/when/1", "[\"speed\", \"equals\", 0]" },
         { "parameters[0].type", "parameters/0/type", "\"vector\"" },
+        { "poses.Tuck.Chest[0]", "poses/Tuck/Chest", "[1e30, 0, 0]" },
+        { "parameters[1].default", "parameters/1/default", "1e30" },
+        { "states[0].children[0][1]", "states/0/children/0", "[\"Stand\", 1e30]" },
+        { "transitions[0].duration", "transitions/0/duration", "-1" },
+        { "transitions[1].when[1][2]", "transitions/1/when/1", "[\"state\", \"equals\", 1e30]" },
     };
 
     [Theory]
