@@ -28,6 +28,15 @@ public static class Program
             if (args[i] == "--iterations" && int.TryParse(args[i + 1], out int it) && it > 0) Physics.defaultSolverIterations = it;
             if (args[i] == "--level-rounds" && int.TryParse(args[i + 1], out int lr) && lr > 0) levelRounds = lr;
         }
+        int soakAt = Array.IndexOf(args, "--soak");
+        if (soakAt >= 0)
+        {
+            double minutes = 25;
+            if (soakAt + 1 < args.Length && double.TryParse(args[soakAt + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double m) && m > 0) minutes = m;
+            Application.isHeadless = true;
+            SoakBench.Run(Console.Out, minutes);
+            return 0;
+        }
         if (Array.IndexOf(args, "--levels") >= 0)
         {
             Application.isHeadless = true;

@@ -307,6 +307,10 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
             }
             com = total > 0f ? com / total : Vector3.zero;
         }
+        // Jitter2 anchors joints to the centre of mass: when it moves (colliders switched off or on), the
+        // joints are rebuilt from their anchors, or they would hold the bodies apart by the shift.
+        if (!initial && (com - rb.comLocal).sqrMagnitude > 1e-8f)
+            foreach (var j in joints) if (j.body == rb || j.connectedBody == rb) j.needsBuild = true;
         rb.comLocal = com;
 
         PhysicMaterial material = null;

@@ -50,6 +50,36 @@ public class JointRestTests
     }
 
     [Fact]
+    public void Colliders_switched_off_and_on_move_the_centre_of_mass_but_not_the_joint()
+    {
+        // A limb whose collider hangs below its origin, jointed at the origin: with the collider off its
+        // centre of mass moves to the origin, and the joint must still hold the origin at the anchor.
+        PhysicsScene.Fresh();
+        var parent = PhysicsScene.Box(new Vector3(0f, 5f, 0f), size: new Vector3(0.2f, 0.2f, 0.2f), gravity: false, name: "Parent");
+        parent.isKinematic = true;
+        var limb = new GameObject("Limb");
+        limb.transform.position = new Vector3(0f, 4f, 0f);
+        var box = limb.AddComponent<BoxCollider>(c => { c.size = new Vector3(0.1f, 0.6f, 0.1f); c.center = new Vector3(0f, -0.3f, 0f); });
+        var rb = limb.AddComponent<Rigidbody>(r => r.angularDrag = 0f);
+        limb.AddComponent<ConfigurableJoint>(j =>
+        {
+            j.connectedBody = parent;
+            j.anchor = Vector3.zero;
+            j.xMotion = j.yMotion = j.zMotion = ConfigurableJointMotion.Locked;
+        });
+        PhysicsScene.RunSeconds(1f);
+        Assert.Equal(1f, Vector3.Distance(parent.position, rb.position), 2);
+
+        box.enabled = false;
+        PhysicsScene.RunSeconds(1f);
+        Assert.Equal(1f, Vector3.Distance(parent.position, rb.position), 2);
+
+        box.enabled = true;
+        PhysicsScene.RunSeconds(1f);
+        Assert.Equal(1f, Vector3.Distance(parent.position, rb.position), 2);
+    }
+
+    [Fact]
     public void A_new_connected_body_or_anchor_sets_a_new_rest()
     {
         var (parent, child, joint) = Hanging();

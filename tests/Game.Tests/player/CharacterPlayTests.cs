@@ -184,7 +184,7 @@ public class CharacterPlayTests
     [Fact]
     public void TheSteepSlopeIsTouchedButNeverStoodOn()
     {
-        var s = CharacterScenario.FromFile("slope.txt", startX: 13.5f);
+        var s = CharacterScenario.FromFile("slope.txt", startX: 13.45f);
         // Kept leaning in flight, so the feet rather than the chest meet the face: the ground rule is what is tested here.
         s.beforeScript = c => c.player.airUprightForce = 0f;
         s.RunFor(0.1);

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using Somersault.Game;
+using Somersault.Game.Tests.Player;
+
+namespace Somersault.Bench;
+
+/// <summary>
+/// Long careless play: a seeded random session (the tests' generator) on one level of every location for
+/// many game minutes, reporting escaped bodies, rebuilt characters and respawns that did not stand, and per
+/// stretch of the session the frame rate and the managed memory, which must stay flat.
+/// </summary>
+public static class SoakBench
+{
+    private const float Step = 1f / 60f;
+    private static readonly string[] Levels = { "gym_level_3", "backyard_level_3", "nature_level_3", "rooftop_level_3", "alley_level_3", "quick_level_3" };
+
+    public static void Run(TextWriter output, double minutes, int stretches = 5)
+    {
+        var sink = EngineLog.Sink;
+        var minimum = EngineLog.MinimumLevel;
+        string root = Path.Combine(Path.GetTempPath(), "somersault-soakbench-" + Environment.ProcessId);
+        output.WriteLine($"soak: {minutes:0.#} game minutes of random play a level, in {stretches} stretches; x real = game time / wall time, MB = managed heap after a full collection");
+        bool healthy = true;
+        try
+        {
+            EngineLog.MinimumLevel = LogLevel.Warning;
+            int n = 0;
+            foreach (var level in Levels) healthy &= Play(output, level, 100 + n, minutes, stretches, Path.Combine(root, "soak-" + n++));
+        }
+        finally
+        {
+            EngineLog.Sink = sink;
+            EngineLog.MinimumLevel = minimum;
+            Report.Reset();
+            World.Reset();
+            try { Directory.Delete(root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+        output.WriteLine(healthy ? "soak: every level stayed whole" : "soak: FAULTS above");
+    }
+
+    private static bool Play(TextWriter output, string level, int seed, double minutes, int stretches, string dataDir)
+    {
+        double seconds = minutes * 60;
+        if (!InputScript.TryParse(MonkeyScript.Generate(seed, seconds), level + ".monkey", out var script, out string problem))
+        {
+            output.WriteLine($"  {level}: bad generated script: {problem}");
+            return false;
+        }
+        int warnings = 0, escapes = 0, rebuilds = 0;
+        World.Reset();
+        Report.Reset();
+        Report.Emitted += (type, fields) =>
+        {
+            if (type != "error") return;
+            foreach (var (k, v) in fields) if (k == "message" && v is string m && m.Contains("came apart")) rebuilds++;
+        };
+        Time.timeScale = 1f;
+        Rng.Seed(seed);
+        Somersault.Game.Debugger.ResetSwitches();
+        LevelLibrary.Folder = null;
+        GameOptions.Current = new GameOptions { level = level, headless = true, skipTutorial = true };
+        Application.isHeadless = true;
+        Directory.CreateDirectory(dataDir);
+        Application.persistentDataPath = dataDir;
+        AudioSystem.Backend = new SilentAudioBackend();
+        Preferences.Reset();
+        FaceAnimation.Instance = null;
+        EngineLog.Sink = (lvl, m) => { if (lvl == LogLevel.Info) return; warnings++; if (m.Contains("left the simulation")) escapes++; };
+        var player = new ScriptPlayer(script);
+        Input.AddInjector(player);
+        bool levelUp = false, beginNext = false;
+        World.Current.SceneLoaded += (scene, _) => { if (scene.name == level && !levelUp) { levelUp = true; beginNext = true; } };
+        GameBoot.RegisterScenes();
+        GameBoot.Start();
+
+        var watch = new RecoveryWatch();
+        var line = new List<string>();
+        double stretch = seconds / stretches;
+        int upGuard = 0;
+        for (int k = 0; k < stretches; k++)
+        {
+            var clock = Stopwatch.StartNew();
+            int frames = 0;
+            while (player.Elapsed < stretch * (k + 1) - 1e-9)
+            {
+                World.Current.Frame(Step);
+                frames++;
+                if (beginNext) { beginNext = false; player.Begin(); }
+                if (!levelUp && ++upGuard > 600) { output.WriteLine($"  {level}: the level never came up"); return false; }
+                if (levelUp) watch.Observe(LevelControl.Instance?.cont, Time.unscaledTimeAsDouble);
+            }
+            clock.Stop();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            double mb = GC.GetTotalMemory(true) / (1024.0 * 1024.0);
+            line.Add($"{frames * Step / clock.Elapsed.TotalSeconds,4:0}x {mb,5:0.0} MB");
+        }
+        int diverged = Physics.divergedBodies;
+        bool ok = diverged == 0 && rebuilds == 0 && watch.faults.Count == 0;
+        output.WriteLine($"  {level,-17} {string.Join(" | ", line)}");
+        output.WriteLine($"  {"",-17} escaped bodies {diverged}, rebuilt characters {rebuilds}, respawns {watch.respawns} (slowest to stand {watch.slowest:0.00} s), respawns not standing in 2 s {watch.faults.Count}, log warnings {warnings}");
+        foreach (var f in watch.faults.Take(3)) output.WriteLine($"  {"",-17} fault at {f}");
+        EngineLog.Sink = (_, _) => { };
+        return ok;
+    }
+}
