@@ -10,15 +10,11 @@ public static class SaveDump
     public static int Run(string dataDir, TextWriter output, TextWriter error)
     {
         string path = Path.Combine(string.IsNullOrEmpty(dataDir) ? Application.persistentDataPath : dataDir, SaveLoad.SaveFileName);
-        byte[] bytes;
-        try
+        // Bounded and type-checked: a FIFO, a device or a huge file in the save's place must not hang or
+        // exhaust the tool any more than the game.
+        if (!SaveFileAccess.TryRead(path, out byte[] bytes, out string unreadable))
         {
-            if (!File.Exists(path)) { error.WriteLine($"{path}: no save file"); return 3; }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
-        {
-            error.WriteLine($"{path}: cannot be read: {e.Message}");
+            error.WriteLine(unreadable == null ? $"{path}: no save file" : $"{path}: cannot be read: {unreadable}");
             return 3;
         }
         if (!SaveCodec.TryDecode(bytes, out GameData data, out string problem))

@@ -39,6 +39,14 @@ public static class SaveLoad
     public static GameData w_GameData;
     public static GameData c_GameData;
 
+    /// <summary>
+    /// Set when a save failed and its progress waits in memory: the failure is said once, not at every attempt,
+    /// and the next successful write clears it.
+    /// </summary>
+    private static bool writePending, backupFailureReported;
+    /// <summary>Leftovers of interrupted writes are swept at the first load of a run.</summary>
+    private static bool temporariesSwept;
+
     /// <summary>Stands in for the shell's playtime when no shell runs (tools and tests).</summary>
     private static readonly Playtime standalonePlaytime = new();
 
@@ -54,6 +62,7 @@ public static class SaveLoad
         w_GameData = new GameData();
         c_GameData = new GameData();
         standalonePlaytime.SetTotalPlaytime(0);
+        writePending = backupFailureReported = temporariesSwept = false;
     }
 
     /// <summary>The shell's playtime record of this run.</summary>
@@ -66,7 +75,16 @@ public static class SaveLoad
 
     public static void Save()
     {
-        if (!CheckForFile(SaveFileName)) { CreateNewSaveFile(); return; }
+        // What stands at the save's path decides, not File.Exists: a directory or a dangling link there is an
+        // obstacle to move aside, never a missing save to replace with defaults.
+        // A save that is missing because earlier writes failed is not a reset: the progress kept in memory for
+        // the retry is what gets written, not the defaults.
+        if (SaveFileAccess.KindOf(filePath) == SaveFileAccess.Kind.Missing && !writePending)
+        {
+            Debugger.LogData("Did not find " + SaveFileName);
+            CreateNewSaveFile(applyWhenUnwritten: false);
+            return;
+        }
         if (IsFileinUse()) { Debugger.LogData("Tried to SAVE, but the file was already in use."); return; }
         Debugger.LogData("Saving/Using the file at: " + N(GameTime));
         try
@@ -88,34 +106,43 @@ public static class SaveLoad
 
     public static void Load()
     {
-        if (!CheckForFile(SaveFileName)) { CreateNewSaveFile(); return; }
+        if (!temporariesSwept)
+        {
+            // A crash between writing the temporary file and renaming it leaves the temporary behind for good.
+            temporariesSwept = true;
+            SaveFileAccess.RemoveStaleTemporaries(SaveFileName);
+            SaveFileAccess.RemoveStaleTemporaries(BackupFileName, alsoUnnumbered: true);
+        }
+        if (SaveFileAccess.KindOf(filePath) == SaveFileAccess.Kind.Missing)
+        {
+            Debugger.LogData("Did not find " + SaveFileName);
+            CreateNewSaveFile();
+            return;
+        }
         if (IsFileinUse()) { Debugger.LogData("Tried to LOAD, but the file was already in use."); return; }
         Debugger.LogData("Loading/Using the file at: " + N(GameTime));
         try
         {
-            byte[] bytes = DataFolder.ReadAll(SaveFileName);
-            string problem;
             GameData graph = null;
-            if (bytes == null || bytes.Length == 0)
+            string problem;
+            if (!SaveFileAccess.TryRead(filePath, out byte[] bytes, out problem))
+            {
+                problem ??= "it is missing";
+                Debugger.LogDataError("There was a deserializing error: " + problem);
+            }
+            else if (bytes.Length == 0)
             {
                 Debugger.LogData("Ey, there wasn't anything in that file stream / it was null.");
-                problem = null;
+                problem = "it is empty";
             }
             else if (!SaveCodec.TryDecode(bytes, out graph, out problem))
             {
                 Debugger.LogDataError("There was a deserializing error: " + problem);
                 graph = null;
             }
-            if (graph == null)
-            {
-                // The save lost its graph (a torn write from an older build, damage): the backup is the last
-                // good state, and it is far better than leaving the live state at defaults.
-                byte[] backup = DataFolder.ReadAll(BackupFileName);
-                if (backup != null && backup.Length > 0 && SaveCodec.TryDecode(backup, out graph, out _))
-                    // Not a data-log line: the player's file was damaged, which is worth seeing in any run.
-                    EngineLog.Warning($"{SaveFileName} could not be read; loaded the previous save from {BackupFileName}");
-                else graph = null;
-            }
+            // The save lost its graph (a torn write from an older build, damage, something else in its place):
+            // the backup is the last good state, and it is far better than leaving the live state at defaults.
+            if (graph == null) graph = LoadBackup(problem);
             if (graph != null)
             {
                 l_GameData = graph;
@@ -131,19 +158,45 @@ public static class SaveLoad
         finally { CloseFile(); }
     }
 
-    public static void CreateNewSaveFile()
+    /// <summary>The backup's graph, or null; either way the player hears at once what became of the save.</summary>
+    private static GameData LoadBackup(string saveProblem)
+    {
+        string backupPath = DataFolder.PathOf(BackupFileName);
+        string backupProblem;
+        if (!SaveFileAccess.TryRead(backupPath, out byte[] backup, out backupProblem))
+            backupProblem = backupProblem == null ? "is missing" : "could not be read (" + backupProblem + ")";
+        else if (backup.Length == 0) backupProblem = "is empty";
+        else if (SaveCodec.TryDecode(backup, out GameData graph, out string decodeProblem))
+        {
+            // Not a data-log line: the player's file was damaged, which is worth seeing in any run.
+            EngineLog.Warning($"{SaveFileName} could not be read ({saveProblem}); loaded the previous save from {BackupFileName}");
+            return graph;
+        }
+        else backupProblem = "could not be read (" + decodeProblem + ")";
+        EngineLog.Warning($"{SaveFileName} could not be read ({saveProblem}) and {BackupFileName} {backupProblem}; no saved progress was loaded");
+        return null;
+    }
+
+    public static void CreateNewSaveFile() => CreateNewSaveFile(applyWhenUnwritten: true);
+
+    /// <param name="applyWhenUnwritten">
+    /// Whether the defaults still reach the live state when they cannot be written: yes at start-up (there is
+    /// nothing else to play with), no from a save, which must never change live progress when it fails.
+    /// </param>
+    private static void CreateNewSaveFile(bool applyWhenUnwritten)
     {
         Debugger.LogDataWarning("Tried to Load but obscured.flp wasn't there, creating file..");
-        if (CheckForFileQuiet(SaveFileName))
+        if (SaveFileAccess.KindOf(filePath) != SaveFileAccess.Kind.Missing)
         {
             // Someone made it meanwhile: never replace an existing save with defaults.
             Debugger.LogDataWarning("The file wasn't CREATED because it already exsisted");
             Load();
             return;
         }
-        InitalizeWorkingCopy(out l_GameData);
-        if (WriteGraph(l_GameData, out string problem))
+        InitalizeWorkingCopy(out GameData defaults);
+        if (WriteGraph(defaults, out string problem))
         {
+            l_GameData = defaults;
             CloseFile();
             Load();
         }
@@ -151,31 +204,71 @@ public static class SaveLoad
         {
             // Without a file, loading would come straight back here; apply the defaults directly instead.
             Debugger.LogDataError("There was a serializing error: " + problem);
-            UnpackSaveData(l_GameData);
+            if (applyWhenUnwritten)
+            {
+                l_GameData = defaults;
+                UnpackSaveData(l_GameData);
+            }
         }
     }
 
-    /// <summary>Encodes and replaces the save; an undecodable save is moved aside first so the backup stays good.</summary>
+    /// <summary>
+    /// Encodes and replaces the save. Whatever stands in the way and is not a readable save (damage, a
+    /// directory, a FIFO, a dangling link) is moved aside first, so the backup stays good and nothing is lost;
+    /// a save we may not write is left as it is, and the progress stays in memory for the next attempt.
+    /// </summary>
     private static bool WriteGraph(GameData graph, out string problem)
     {
         problem = null;
         byte[] bytes = DataHandling.GameDataToByteArray(graph);
         if (bytes == null) { problem = "there was no graph to write"; return false; }
-        byte[] current = DataFolder.ReadAll(SaveFileName);
-        // Only a readable save becomes the backup; anything else would push out the last good copy.
-        bool readable = current != null && SaveCodec.TryDecode(current, out _, out _);
-        if (current != null && current.Length > 0 && !readable)
+        var kind = SaveFileAccess.KindOf(filePath);
+        if (kind == SaveFileAccess.Kind.Regular && !SaveFileAccess.IsWritable(filePath))
+            return WriteFailed("permission denied", out problem);
+
+        byte[] previous = null;
+        if (kind != SaveFileAccess.Kind.Missing)
         {
-            string aside = DataFolder.SetAside(SaveFileName, "unreadable");
-            EngineLog.Warning($"{SaveFileName} could not be read; kept it as {aside ?? "(could not move)"} before writing a new one");
+            bool read = SaveFileAccess.TryRead(filePath, out byte[] current, out _);
+            // Only a readable save becomes the backup; anything else would push out the last good copy.
+            if (read && current.Length > 0 && SaveCodec.TryDecode(current, out _, out _)) previous = current;
+            else if (!read || current.Length > 0)
+            {
+                string aside = SaveFileAccess.SetAside(SaveFileName, "unreadable");
+                EngineLog.Warning($"{SaveFileName} could not be read; kept it as {aside ?? "(could not move)"} before writing a new one");
+            }
         }
-        if (!DataFolder.ReplaceAtomically(SaveFileName, bytes, readable ? BackupFileName : null))
+
+        // The backup is a second chance, not a condition: a backup that cannot be written must not cost the save.
+        string backupProblem = null;
+        if (previous != null && !SaveFileAccess.TryWriteAtomically(DataFolder.PathOf(BackupFileName), previous, out backupProblem))
+            backupProblem ??= "unknown failure";
+
+        if (!SaveFileAccess.TryWriteAtomically(filePath, bytes, out string writeProblem))
+            return WriteFailed(writeProblem, out problem); // one line for the fault, which the backup shares
+        writePending = false;
+        if (backupProblem == null) backupFailureReported = false;
+        else if (!backupFailureReported)
         {
-            problem = "the file could not be written";
-            return false;
+            backupFailureReported = true;
+            EngineLog.Warning($"{BackupFileName} cannot be written ({backupProblem}); saved without a backup");
         }
         Report.Emit("saved");
         return true;
+    }
+
+    /// <summary>Says once per run of failures that the save is not reaching the disk; the next save tries again.</summary>
+    private static bool WriteFailed(string reason, out string problem)
+    {
+        problem = $"{SaveFileName} cannot be written ({reason})";
+        if (!writePending)
+        {
+            writePending = true;
+            string text = problem + "; progress is kept in memory and the next save tries again";
+            EngineLog.Error(text);
+            Report.Emit("error", ("message", text));
+        }
+        return false;
     }
 
     // ---------------------------------------------------------------- packing
@@ -318,14 +411,14 @@ public static class SaveLoad
                 if (c == null || c.currencyName == null) continue;
                 if (c.currencyName == PlayerXpName)
                 {
-                    Wallet.totalXpEarned = c.totalAmountEarned;
-                    Wallet.playerXp = c.amount;
+                    Wallet.totalXpEarned = NotNegative(c.totalAmountEarned, c.currencyName, "totalAmountEarned");
+                    Wallet.playerXp = NotNegative(c.amount, c.currencyName, "amount");
                     Debugger.LogData("Loaded " + Wallet.playerXp + " to xp");
                 }
                 else if (c.currencyName == PlayerCurrencyName)
                 {
-                    Wallet.totalCurrencyEarned = c.totalAmountEarned;
-                    Wallet.playerCurrency = c.amount;
+                    Wallet.totalCurrencyEarned = NotNegative(c.totalAmountEarned, c.currencyName, "totalAmountEarned");
+                    Wallet.playerCurrency = NotNegative(c.amount, c.currencyName, "amount");
                     Debugger.LogData("Loaded " + Wallet.playerCurrency + " to currency");
                     Debugger.LogData("Loaded " + Wallet.totalCurrencyEarned + " to total currency earned");
                 }
@@ -380,6 +473,17 @@ public static class SaveLoad
             }
 
         LevelCurator.Instance?.UnlockStartingLevels();
+    }
+
+    /// <summary>
+    /// Stored amounts are never negative when written by this system (the wallet saturates); a negative one is
+    /// damage or the wrap-around of an older build, and taking it would leave the player in debt.
+    /// </summary>
+    private static int NotNegative(int value, string currency, string field)
+    {
+        if (value >= 0) return value;
+        EngineLog.Warning($"saved data: WalletData {currency}.{field} is negative ({value}); loaded 0 instead");
+        return 0;
     }
 
     // ---------------------------------------------------------------- score wipe
@@ -445,12 +549,14 @@ public static class SaveLoad
     {
         if (!DataFolder.Exists(name)) { Debugger.LogDataWarning("The file wasn't DELETED because it didn't exsist"); return; }
         DataFolder.Delete(name);
-        // Deleting the save is a deliberate reset: its backup must not bring the old progress back later.
-        if (name == SaveFileName) DataFolder.Delete(BackupFileName);
+        // Deleting the save is a deliberate reset: its backup must not bring the old progress back later, and
+        // the next save starts from defaults even if earlier writes had failed.
+        if (name == SaveFileName) { DataFolder.Delete(BackupFileName); writePending = false; }
         Debugger.LogData("I deleted " + name);
     }
 
-    public static bool IsFileinUse() => DataFolder.IsInUse(SaveFileName);
+    /// <summary>True when another holder keeps the save open; a save we may only read is not "in use".</summary>
+    public static bool IsFileinUse() => SaveFileAccess.IsInUse(filePath);
 
     private static void CloseFile()
     {

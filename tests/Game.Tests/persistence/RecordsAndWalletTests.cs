@@ -30,6 +30,28 @@ public sealed class RecordsAndWalletTests : IDisposable
         Assert.Equal((5, 3, 6, 4), (Wallet.playerXp, Wallet.playerCurrency, Wallet.totalXpEarned, Wallet.totalCurrencyEarned));
     }
 
+    [Theory]
+    // operation, starting amount (balance and total), argument, balance and total afterwards
+    [InlineData("AddFunds", int.MaxValue, 4, int.MaxValue, int.MaxValue)]
+    [InlineData("AddFunds", int.MaxValue - 10, 4, int.MaxValue - 6, int.MaxValue - 6)]
+    [InlineData("AddFunds", -5, int.MinValue, int.MinValue, int.MinValue)]
+    [InlineData("RemoveFunds", int.MinValue + 1, 5, int.MinValue, int.MinValue + 1)]
+    [InlineData("RemoveFunds", 0, int.MinValue, int.MaxValue, 0)]
+    [InlineData("AddToCurrencyTotal", int.MaxValue, 1, int.MaxValue, int.MaxValue)]
+    [InlineData("AddXp", int.MaxValue - 1, 2, int.MaxValue, int.MaxValue)]
+    [InlineData("RemoveXp", int.MinValue, 1, int.MinValue, int.MinValue)]
+    [InlineData("AddToXpTotal", int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
+    public void Wallet_sums_stop_at_the_integer_limits(string op, int start, int amount, int balance, int total)
+    {
+        bool xp = op.Contains("Xp");
+        if (xp) { Wallet.SetXpAmount(start); Wallet.SetTotalXpEarned(start); }
+        else { Wallet.SetCurrencyAmount(start); Wallet.SetTotalCurrencyEarned(start); }
+
+        typeof(Wallet).GetMethod(op)!.Invoke(null, new object[] { amount });
+
+        Assert.Equal((balance, total), xp ? (Wallet.playerXp, Wallet.totalXpEarned) : (Wallet.playerCurrency, Wallet.totalCurrencyEarned));
+    }
+
     [Fact]
     public void Wallet_credits_are_logged_with_the_new_total_when_debugging()
     {
