@@ -61,6 +61,8 @@ public static class CommandLine
                     options.reportPath = v; break;
                 case "--screenshot":
                     if (!TakeValue(out v) || v.Length == 0) return Missing(opt, "a file", out error);
+                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    { error = $"{opt}: '{v}' is not a .png file name (the screenshot is saved as PNG)"; return false; }
                     options.screenshotPath = v; break;
                 case "--data-dir":
                     if (!TakeValue(out v) || v.Length == 0) return Missing(opt, "a folder", out error);

@@ -88,6 +88,10 @@ public sealed class GameHost
         if (options.scriptPath != null && !InputScript.TryLoad(options.scriptPath, out script, out problem))
             return Fail(ExitCode.BadArguments, problem);
 
+        // Outputs are checked before anything runs: finding them unusable after the whole run wastes it.
+        if (options.screenshotPath != null && !CheckScreenshotPath(options.screenshotPath, out problem))
+            return Fail(ExitCode.BadArguments, problem);
+
         if (!OpenReport(out problem)) return Fail(ExitCode.BadArguments, problem);
 
         if (!options.headless)
@@ -104,6 +108,8 @@ public sealed class GameHost
         if (contentFailure != null) return ContentFailed();
         if (options.level != null && !SceneManager.Exists(options.level))
             return Fail(ExitCode.BadContent, $"--level: unknown scene '{options.level}' (known: {string.Join(", ", SceneManager.RegisteredScenes.Where(n => n != GameBoot.FirstScene).OrderBy(n => n, StringComparer.Ordinal))})");
+        // Start-up has written the report's first lines, so a sink that takes no data (a full device) shows here.
+        if (Report.Failure != null) return Fail(ExitCode.BadArguments, $"--report: cannot write {ReportTarget()}: {Report.Failure}");
 
         if (script != null)
         {
@@ -129,11 +135,14 @@ public sealed class GameHost
             frames++;
 
             if (contentFailure != null) return ContentFailed();
+            if (Report.Failure != null) return ReportFailedDuringRun();
             if (beginScriptAfterFrame) { beginScriptAfterFrame = false; player?.Begin(); }
         }
 
         EmitSummary();
         World.Current.SendApplicationQuit();
+        Report.Close();
+        if (Report.Failure != null) return ReportFailedDuringRun();
 
         if (options.screenshotPath != null && window != null)
         {
@@ -194,12 +203,63 @@ public sealed class GameHost
         try
         {
             if (!EnsureFolderFor(options.reportPath, out problem)) { problem = $"--report: {problem}"; return false; }
-            Report.Open(new StreamWriter(options.reportPath, false, new UTF8Encoding(false)));
+            var stream = new FileStream(options.reportPath, FileMode.Create, FileAccess.Write, FileShare.Read);
+            try
+            {
+                // A file that can be rewound takes a probe byte, so a full disk is found before the run. Devices
+                // (which keep no length) are not truncated; a device that takes no data shows at start-up.
+                if (stream.CanSeek)
+                {
+                    stream.WriteByte((byte)'\n');
+                    stream.Flush();
+                    if (stream.Length > 0) stream.SetLength(0);
+                    stream.Position = 0;
+                }
+            }
+            catch
+            {
+                try { stream.Dispose(); } catch (IOException) { }
+                throw;
+            }
+            Report.Open(new StreamWriter(stream, new UTF8Encoding(false)));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             problem = $"--report: cannot write '{options.reportPath}': {OneLine(e.Message)}";
+            return false;
+        }
+    }
+
+    private string ReportTarget() => options.reportPath == "-" ? "standard output" : $"'{options.reportPath}'";
+
+    private int ReportFailedDuringRun()
+        => Fail(ExitCode.Failure, $"--report: writing {ReportTarget()} failed at frame {Time.frameCount}, so the run was stopped: {Report.Failure}");
+
+    /// <summary>The screenshot's file must be creatable where it is named: a folder of its own, a .png name, writable.</summary>
+    private static bool CheckScreenshotPath(string path, out string problem)
+    {
+        problem = null;
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            problem = $"--screenshot: '{path}' is not a usable file name: {OneLine(e.Message)}";
+            return false;
+        }
+        if (Directory.Exists(full)) { problem = $"--screenshot: '{path}' is a folder; name a .png file"; return false; }
+        if (!EnsureFolderFor(full, out problem)) { problem = "--screenshot: " + problem; return false; }
+        try
+        {
+            bool existed = File.Exists(full);
+            // Opening without truncating leaves an earlier screenshot as it was; a probe file is removed again.
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"--screenshot: cannot write '{path}': {OneLine(e.Message)}";
             return false;
         }
     }

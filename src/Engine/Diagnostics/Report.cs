@@ -17,11 +17,28 @@ public static class Report
     public static event Action<string, (string key, object value)[]> Emitted;
 
     public static bool IsOpen => writer != null || Captured != null;
+    /// <summary>
+    /// Why writing the report failed (one line), or null while it works. After a failure nothing more is
+    /// written, and game code raising events carries on; the host decides how the run ends.
+    /// </summary>
+    public static string Failure { get; private set; }
 
-    public static void Open(TextWriter w) { writer = w; }
+    public static void Open(TextWriter w) { writer = w; Failure = null; }
     public static void Capture() { Captured = new List<string>(); }
-    public static void Close() { writer?.Flush(); if (writer != Console.Out) writer?.Dispose(); writer = null; }
-    public static void Reset() { writer = null; Captured = null; Emitted = null; }
+
+    public static void Close()
+    {
+        var w = writer;
+        writer = null;
+        if (w == null) return;
+        try { w.Flush(); }
+        catch (Exception e) when (IsSinkFault(e)) { Failure ??= OneLine(e.Message); }
+        if (w == Console.Out) return;
+        // A writer whose flush failed throws again on dispose, while retrying its buffer.
+        try { w.Dispose(); } catch (Exception e) when (IsSinkFault(e)) { Failure ??= OneLine(e.Message); }
+    }
+
+    public static void Reset() { writer = null; Captured = null; Emitted = null; Failure = null; }
 
     public static void Emit(string type, params (string key, object value)[] fields)
     {
@@ -38,8 +55,30 @@ public static class Report
         sb.Append('}');
         string line = sb.ToString();
         Captured?.Add(line);
-        if (writer != null) { writer.Write(line); writer.Write('\n'); writer.Flush(); }
+        if (writer != null) Write(line);
     }
+
+    private static void Write(string line)
+    {
+        try
+        {
+            writer.Write(line);
+            writer.Write('\n');
+            writer.Flush();
+        }
+        catch (Exception e) when (IsSinkFault(e))
+        {
+            // A full disk or a closed pipe must not turn every caller's event into a crash.
+            Failure = OneLine(e.Message);
+            var w = writer;
+            writer = null;
+            if (w != Console.Out) try { w.Dispose(); } catch (Exception again) when (IsSinkFault(again)) { }
+        }
+    }
+
+    private static bool IsSinkFault(Exception e) => e is IOException or ObjectDisposedException or NotSupportedException or UnauthorizedAccessException;
+
+    private static string OneLine(string s) => (s ?? "").Replace("\r", " ").Replace("\n", " ").Trim();
 
     public static void WriteValue(StringBuilder b, object v)
     {

@@ -4,10 +4,18 @@ namespace Somersault.Engine;
 
 /// <summary>
 /// A parsed input script: one event a line, "SECONDS VERB [ARGS]", '#' starting a comment. Events are kept
-/// in time order; events at the same time keep their line order.
+/// in time order; events at the same time keep their line order. Numbers outside the documented ranges are
+/// refused here, so a script cannot feed the game values it would only reject frame after frame.
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>Latest event time, in seconds (about eleven and a half days of play).</summary>
+    public const double MaxTime = 1e6;
+    /// <summary>Largest horizontal drag either way, in screen pixels.</summary>
+    public const double MaxDragPixels = 100_000;
+    /// <summary>Longest drag, in seconds.</summary>
+    public const double MaxDragSeconds = 3600;
+
     public string fileName { get; }
     public IReadOnlyList<ScriptEvent> events { get; }
 
@@ -35,25 +43,42 @@ public sealed class InputScript
     {
         script = null;
         error = null;
+        text ??= "";
         var list = new List<ScriptEvent>();
-        var lines = (text ?? "").Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        // One shared string per distinct name: long scripts repeat a handful of button names.
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        int lineNo = 0;
+        for (int start = 0; start <= text.Length; lineNo++)
         {
-            string line = lines[i];
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            string line = text.Substring(start, end - start);
+            start = end + 1;
             int hash = line.IndexOf('#');
             if (hash >= 0) line = line[..hash];
             var words = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 0) continue;
-            if (!TryParseLine(words, i + 1, out var ev, out string problem))
+            if (!TryParseLine(words, lineNo + 1, out var ev, out string problem))
             {
-                error = $"{fileName}:{i + 1}: {problem}";
+                error = $"{fileName}:{lineNo + 1}: {problem}";
                 return false;
+            }
+            if (ev.name != null)
+            {
+                if (names.TryGetValue(ev.name, out string shared)) ev.name = shared;
+                else names.Add(ev.name, ev.name);
             }
             list.Add(ev);
         }
-        // A stable sort: same-time events apply in the order they were written.
-        var ordered = list.Select((e, n) => (e, n)).OrderBy(p => p.e.time).ThenBy(p => p.n).Select(p => p.e).ToList();
-        script = new InputScript(fileName, ordered);
+        // Same-time events apply in the order they were written; line numbers are unique, so the order is total.
+        if (!InOrder(list)) list.Sort((a, b) => a.time != b.time ? a.time.CompareTo(b.time) : a.line.CompareTo(b.line));
+        script = new InputScript(fileName, list);
+        return true;
+    }
+
+    private static bool InOrder(List<ScriptEvent> list)
+    {
+        for (int i = 1; i < list.Count; i++) if (list[i].time < list[i - 1].time) return false;
         return true;
     }
 
@@ -61,9 +86,9 @@ public sealed class InputScript
     {
         ev = null;
         problem = null;
-        if (!TryNumber(w[0], out double time) || time < 0)
+        if (!TryNumber(w[0], 0, MaxTime, out double time))
         {
-            problem = $"'{w[0]}' is not a time in seconds (a number of 0 or more)";
+            problem = $"'{ScriptText.Shown(w[0])}' is not a time in seconds (a number from 0 to {MaxTime:0})";
             return false;
         }
         if (w.Length < 2) { problem = "a verb is missing after the time"; return false; }
@@ -79,8 +104,10 @@ public sealed class InputScript
                 return true;
             case "drag":
                 if (args != 2) { problem = $"'drag' takes DX and DURATION, found {args} arguments"; return false; }
-                if (!TryNumber(w[2], out double dx)) { problem = $"'{w[2]}' is not a number of pixels"; return false; }
-                if (!TryNumber(w[3], out double dur) || dur < 0) { problem = $"'{w[3]}' is not a duration in seconds (a number of 0 or more)"; return false; }
+                if (!TryNumber(w[2], -MaxDragPixels, MaxDragPixels, out double dx))
+                { problem = $"'{ScriptText.Shown(w[2])}' is not a number of pixels from {-MaxDragPixels:0} to {MaxDragPixels:0}"; return false; }
+                if (!TryNumber(w[3], 0, MaxDragSeconds, out double dur))
+                { problem = $"'{ScriptText.Shown(w[3])}' is not a duration in seconds (a number from 0 to {MaxDragSeconds:0})"; return false; }
                 ev.verb = ScriptVerb.Drag;
                 ev.dx = (float)dx;
                 ev.duration = (float)dur;
@@ -90,11 +117,12 @@ public sealed class InputScript
                 ev.verb = verb switch { "pause" => ScriptVerb.Pause, "resume" => ScriptVerb.Resume, _ => ScriptVerb.Quit };
                 return true;
             default:
-                problem = $"unknown verb '{w[1]}' (press, lift, tap, drag, trick, pause, resume, quit)";
+                problem = $"unknown verb '{ScriptText.Shown(w[1])}' (press, lift, tap, drag, trick, pause, resume, quit)";
                 return false;
         }
     }
 
-    private static bool TryNumber(string s, out double value)
-        => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+    private static bool TryNumber(string s, double min, double max, out double value)
+        => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value)
+           && double.IsFinite(value) && value >= min && value <= max;
 }

@@ -47,6 +47,13 @@ public class InputScriptTests
     [InlineData("1 drag 10 -2", 1, "not a duration")]
     [InlineData("\n\n1 quit now", 3, "takes no arguments")]
     [InlineData("NaN quit", 1, "not a time")]
+    [InlineData("Infinity quit", 1, "not a time")]
+    [InlineData("1000000.5 quit", 1, "not a time")]
+    [InlineData("1e300 quit", 1, "not a time")]
+    [InlineData("1 drag 1e39 0.1", 1, "'1e39' is not a number of pixels")]
+    [InlineData("1 drag -100001 0.1", 1, "not a number of pixels")]
+    [InlineData("1 drag 10 3600.5", 1, "not a duration")]
+    [InlineData("1 drag 10 1e39", 1, "not a duration")]
     public void MalformedLineNamesFileAndLine(string text, int line, string problem)
     {
         Assert.False(InputScript.TryParse(text, "dir/bad.txt", out var script, out string error));
@@ -54,6 +61,35 @@ public class InputScriptTests
         Assert.StartsWith($"dir/bad.txt:{line}: ", error);
         Assert.Contains(problem, error);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void RangeEndsAreAccepted()
+    {
+        Assert.True(InputScript.TryParse("0 drag -100000 3600\n1000000 drag 100000 0\n-0 quit", "s.txt", out var script, out string error), error);
+        Assert.Equal(new[] { (0.0, -100000f, 3600f), (0.0, 0f, 0f), (1e6, 100000f, 0f) },
+            script.events.Select(e => (e.time, e.dx, e.duration)));
+    }
+
+    [Theory]
+    [InlineData("\0\u0001\u001b[2J press action")]        // a binary file's first bytes
+    [InlineData("1 \u0007bell\0 action")]                  // control characters in the verb
+    public void ControlCharactersAreNotEchoed(string text)
+    {
+        Assert.False(InputScript.TryParse(text, "bin.txt", out _, out string error));
+        Assert.StartsWith("bin.txt:1: ", error);
+        Assert.DoesNotContain(error, char.IsControl);
+        Assert.Matches(@"\\u00[01][0-9a-f]", error); // shown escaped, so the reader still sees something was there
+    }
+
+    [Fact]
+    public void AHugeWordIsCutInTheMessage()
+    {
+        string huge = new('x', 10_000_000);
+        Assert.False(InputScript.TryParse("1 " + huge + " action", "big.txt", out _, out string error));
+        Assert.StartsWith("big.txt:1: unknown verb 'xxxx", error);
+        Assert.Contains("(10000000 characters)", error);
+        Assert.True(error.Length < 200, error.Length.ToString());
     }
 
     [Fact]

@@ -108,6 +108,55 @@ public class ScriptPlayerTests
     }
 
     [Fact]
+    public void ThousandsOfTapsAtOneInstantApplyOnceEachAndKeepOneFingerPerButton()
+    {
+        // The flood lands on the frame the first tap's finger is leaving: the button is free for one new
+        // finger, and every further tap meets that finger held.
+        const int taps = 20_000;
+        var text = new System.Text.StringBuilder("0 tap action\n");
+        for (int i = 1; i < taps; i++) text.Append("0.01 tap action\n");
+        text.Append("0.1 tap action\n");
+        var (player, rec) = Setup(text.ToString());
+        Run(60);
+        Assert.Equal(taps + 1, player.EventsApplied);
+        Assert.True(player.Finished);
+        Assert.Equal(new[] { (0, TouchPhase.Ended), (1, TouchPhase.Began) }, rec.frames[1].Select(t => (t.fingerId, t.phase)));
+        Assert.InRange(rec.frames.Max(f => f.Length), 1, 2);
+        Assert.Equal(taps - 2, Report.Captured.Count(l => l.Contains("is already pressed")));
+        Assert.Equal(3, rec.frames.Sum(f => f.Count(t => t.phase == TouchPhase.Began))); // 0 s, 0.01 s, 0.1 s
+    }
+
+    [Fact]
+    public void DenseTapsOnABeingLiftedButtonAddOneFingerNotOneEach()
+    {
+        // Taps 1.2 ms apart: a dozen a frame, each frame the last tap's finger is leaving as new ones come.
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < 5000; i++) text.Append((i * 0.0012).ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture)).Append(" tap action\n");
+        var (player, rec) = Setup(text.ToString());
+        Run(400);
+        Assert.Equal(5000, player.EventsApplied);
+        Assert.InRange(rec.frames.Max(f => f.Length), 1, 2);
+        // While the stream lasts each frame ends one finger and begins the next on the same button.
+        Assert.Equal(new[] { (0, TouchPhase.Ended), (1, TouchPhase.Began) }, rec.frames[1].Select(t => (t.fingerId, t.phase)));
+        Assert.Equal(new[] { (0, TouchPhase.Began), (1, TouchPhase.Ended) }, rec.frames[2].Select(t => (t.fingerId, t.phase)));
+        Assert.True(player.Finished);
+    }
+
+    [Fact]
+    public void ManyOverlappingDragsAddUpLikeSeparateOnes()
+    {
+        // 100 drags of 6 px over 0.1 s, all at once: 600 px, 100 px a frame for six frames.
+        var text = new System.Text.StringBuilder("0 press action\n");
+        for (int i = 0; i < 100; i++) text.Append("0 drag 6 0.1\n");
+        text.Append("0.05 drag -30 0\n"); // an instant one joins half-way
+        var (_, rec) = Setup(text.ToString());
+        Run(9);
+        var dx = rec.frames.Select(f => MathF.Round(f[0].deltaPosition.x, 2)).ToArray();
+        Assert.Equal(new float[] { 0, 100, 100, 70, 100, 100, 100, 0, 0 }, dx);
+        Assert.Equal(Buttons["action"].x + 570f, rec.frames[8][0].position.x, 2);
+    }
+
+    [Fact]
     public void ClockWaitsForBegin()
     {
         World.Reset();
