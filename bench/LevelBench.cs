@@ -133,44 +133,23 @@ public static class LevelBench
 
         int warnings = 0;
         var clock = Stopwatch.StartNew();
-        World.Reset();
-        Report.Reset();
         bool complete = false;
-        Report.Emitted += (type, fields) =>
-        {
-            if (type != "levelComplete") return;
-            foreach (var (k, v) in fields) if (k == "level" && v as string == row.name) complete = true;
-        };
-        Time.timeScale = 1f;
-        Rng.Seed(1);
-        Somersault.Game.Debugger.ResetSwitches();
-        LevelLibrary.Folder = null;
-        GameOptions.Current = new GameOptions { level = row.name, headless = true, skipTutorial = true };
-        Application.isHeadless = true;
-        Directory.CreateDirectory(dataDir);
-        Application.persistentDataPath = dataDir;
-        AudioSystem.Backend = new SilentAudioBackend();
-        Preferences.Reset();
-        FaceAnimation.Instance = null;
-        EngineLog.Sink = (level, _) => { if (level != LogLevel.Info) warnings++; };
-        var player = new ScriptPlayer(script);
-        Input.AddInjector(player);
-        bool levelUp = false, beginNext = false;
-        World.Current.SceneLoaded += (scene, _) =>
-        {
-            if (scene.name == row.name && !levelUp) { levelUp = true; beginNext = true; }
-        };
-        GameBoot.RegisterScenes();
-        GameBoot.Start();
+        var run = HeadlessLevel.Boot(row.name, script, 1, dataDir,
+            (type, fields) =>
+            {
+                if (type != "levelComplete") return;
+                foreach (var (k, v) in fields) if (k == "level" && v as string == row.name) complete = true;
+            },
+            (level, _) => { if (level != LogLevel.Info) warnings++; });
+        var player = run.player;
         row.bootSeconds = clock.Elapsed.TotalSeconds;
 
         int frames = 0, upGuard = 0;
         while (!player.QuitRequested && player.Elapsed < ScriptLimitSeconds - 1e-9)
         {
-            World.Current.Frame(Step);
+            run.Frame();
             frames++;
-            if (beginNext) { beginNext = false; player.Begin(); }
-            if (!levelUp && ++upGuard > 600) { row.playback = "level never came up"; break; }
+            if (!run.LevelUp && ++upGuard > 600) { row.playback = "level never came up"; break; }
         }
         clock.Stop();
         row.frames = frames;

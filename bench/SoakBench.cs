@@ -11,8 +11,10 @@ namespace Somersault.Bench;
 /// </summary>
 public static class SoakBench
 {
-    private const float Step = 1f / 60f;
-    private static readonly string[] Levels = { "gym_level_3", "backyard_level_3", "nature_level_3", "rooftop_level_3", "alley_level_3", "quick_level_3" };
+    private const float Step = HeadlessLevel.Step;
+    private static readonly string[] AllLevels = { "gym_level_3", "backyard_level_3", "nature_level_3", "rooftop_level_3", "alley_level_3", "quick_level_3" };
+    /// <summary>The levels to play; one can be picked for a closer look.</summary>
+    public static string[] Levels = AllLevels;
 
     public static void Run(TextWriter output, double minutes, int stretches = 5)
     {
@@ -25,7 +27,7 @@ public static class SoakBench
         {
             EngineLog.MinimumLevel = LogLevel.Warning;
             int n = 0;
-            foreach (var level in Levels) healthy &= Play(output, level, 100 + n, minutes, stretches, Path.Combine(root, "soak-" + n++));
+            foreach (var level in Levels) healthy &= Play(output, level, 100 + Array.IndexOf(AllLevels, level), minutes, stretches, Path.Combine(root, "soak-" + n++));
         }
         finally
         {
@@ -46,34 +48,19 @@ public static class SoakBench
             output.WriteLine($"  {level}: bad generated script: {problem}");
             return false;
         }
-        int warnings = 0, escapes = 0, rebuilds = 0;
-        World.Reset();
-        Report.Reset();
-        Report.Emitted += (type, fields) =>
-        {
-            if (type != "error") return;
-            foreach (var (k, v) in fields) if (k == "message" && v is string m && m.Contains("came apart")) rebuilds++;
-        };
-        Time.timeScale = 1f;
-        Rng.Seed(seed);
-        Somersault.Game.Debugger.ResetSwitches();
-        LevelLibrary.Folder = null;
-        GameOptions.Current = new GameOptions { level = level, headless = true, skipTutorial = true };
-        Application.isHeadless = true;
-        Directory.CreateDirectory(dataDir);
-        Application.persistentDataPath = dataDir;
-        AudioSystem.Backend = new SilentAudioBackend();
-        Preferences.Reset();
-        FaceAnimation.Instance = null;
-        EngineLog.Sink = (lvl, m) => { if (lvl == LogLevel.Info) return; warnings++; if (m.Contains("left the simulation")) escapes++; };
-        var player = new ScriptPlayer(script);
-        Input.AddInjector(player);
-        bool levelUp = false, beginNext = false;
-        World.Current.SceneLoaded += (scene, _) => { if (scene.name == level && !levelUp) { levelUp = true; beginNext = true; } };
-        GameBoot.RegisterScenes();
-        GameBoot.Start();
+        int warnings = 0, rebuilds = 0;
+        var firstWarnings = new List<string>();
+        var run = HeadlessLevel.Boot(level, script, seed, dataDir,
+            (type, fields) =>
+            {
+                if (type != "error") return;
+                foreach (var (k, v) in fields) if (k == "message" && v is string m && m.Contains("came apart")) rebuilds++;
+            },
+            (lvl, m) => { if (lvl == LogLevel.Info) return; if (warnings++ < 3) firstWarnings.Add(m); });
+        var player = run.player;
 
         var watch = new RecoveryWatch();
+        double start = double.NaN;
         var line = new List<string>();
         double stretch = seconds / stretches;
         int upGuard = 0;
@@ -83,11 +70,11 @@ public static class SoakBench
             int frames = 0;
             while (player.Elapsed < stretch * (k + 1) - 1e-9)
             {
-                World.Current.Frame(Step);
+                run.Frame();
                 frames++;
-                if (beginNext) { beginNext = false; player.Begin(); }
-                if (!levelUp && ++upGuard > 600) { output.WriteLine($"  {level}: the level never came up"); return false; }
-                if (levelUp) watch.Observe(LevelControl.Instance?.cont, Time.unscaledTimeAsDouble);
+                if (!run.LevelUp && ++upGuard > 600) { output.WriteLine($"  {level}: the level never came up"); return false; }
+                if (run.LevelUp && double.IsNaN(start)) start = Time.unscaledTimeAsDouble - player.Elapsed;
+                if (run.LevelUp) watch.Observe(LevelControl.Instance?.cont, Time.unscaledTimeAsDouble);
             }
             clock.Stop();
             GC.Collect();
@@ -98,8 +85,9 @@ public static class SoakBench
         int diverged = Physics.divergedBodies;
         bool ok = diverged == 0 && rebuilds == 0 && watch.faults.Count == 0;
         output.WriteLine($"  {level,-17} {string.Join(" | ", line)}");
-        output.WriteLine($"  {"",-17} escaped bodies {diverged}, rebuilt characters {rebuilds}, respawns {watch.respawns} (slowest to stand {watch.slowest:0.00} s), respawns not standing in 2 s {watch.faults.Count}, log warnings {warnings}");
+        output.WriteLine($"  {"",-17} escaped bodies {diverged}, rebuilt characters {rebuilds}, respawns {watch.respawns} (slowest to stand {watch.slowest:0.00} s, at {watch.slowestAt - start:0.0} s), respawns not standing in 2 s {watch.faults.Count}, log warnings {warnings}");
         foreach (var f in watch.faults.Take(3)) output.WriteLine($"  {"",-17} fault at {f}");
+        foreach (var w in firstWarnings) output.WriteLine($"  {"",-17} log: {w}");
         EngineLog.Sink = (_, _) => { };
         return ok;
     }

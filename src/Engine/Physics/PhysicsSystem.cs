@@ -652,16 +652,21 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
         }
     }
 
-    private readonly List<Rigidbody> lostBodies = new();
+    private readonly List<(Rigidbody body, bool outOfReach)> lostBodies = new();
 
-    /// <summary>Bodies the last step lost, made anew at the pose they were put back to, at rest; their joints are rebuilt with them.</summary>
+    /// <summary>
+    /// Bodies the last step lost, made anew at the pose they were put back to, at rest; their joints are
+    /// rebuilt with them. One that fell out of reach is left asleep at its edge: awake, gravity would carry
+    /// it out again at every step.
+    /// </summary>
     private void RemakeLostBodies()
     {
-        foreach (var rb in lostBodies)
+        foreach (var (rb, outOfReach) in lostBodies)
         {
             if (rb == null || rb.jb == null) continue;
             RemoveBody(rb);
             AddBody(rb);
+            if (outOfReach) rb.Sleep();
         }
         lostBodies.Clear();
     }
@@ -713,7 +718,7 @@ internal sealed class PhysicsSystem : IEngineSystem, IDisposable, IBroadPhaseFil
             jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero;
             // Jitter2 keeps more of the lost step than its pose and velocities show (a body put back this way
             // is thrown out again at every step), so the body is made anew after the write-back.
-            lostBodies.Add(rb);
+            lostBodies.Add((rb, com.IsFinite && rot.IsFinite));
             return;
         }
         rot = rot.normalized;

@@ -180,20 +180,29 @@ public class LevelControl : Component
     public float fallMargin = 15f;
     [RuntimeState] private float fallLimitY = float.NegativeInfinity;
 
+    // The level's loose props (crates, packages): one knocked off the level is stopped below it too.
+    [RuntimeState] private List<Rigidbody> props = new();
+
     private void FindFallLimit()
     {
         float lowest = float.PositiveInfinity;
+        props.Clear();
         foreach (var c in GameObject.FindObjectsOfType<Collider>())
         {
             if (c == null || c.isTrigger || !c.enabled || c.gameObject.layer == CharacterBuilder.PlayerLayer) continue;
             var rb = c.attachedRigidbody;
-            if (rb != null && !rb.isKinematic) continue;
+            if (rb != null && !rb.isKinematic) { if (!props.Contains(rb)) props.Add(rb); continue; }
             lowest = MathF.Min(lowest, c.bounds.min.y);
         }
         fallLimitY = float.IsFinite(lowest) ? lowest - fallMargin : float.NegativeInfinity;
     }
 
-    protected override void Update() => WatchFall();
+    protected override void Update()
+    {
+        WatchFall();
+        foreach (var rb in props)
+            if (rb != null && !rb.IsSleeping() && rb.position.y < fallLimitY) rb.Sleep();
+    }
 
     private void WatchFall()
     {

@@ -26,9 +26,10 @@ public class DivergenceTests
             Assert.True(rb.divergenceCount >= 1);
             Assert.Equal(rb.divergenceCount, Somersault.Engine.Physics.divergedBodies);
             Assert.Single(lines, l => l.Contains("left the simulation"));
-            // Still a working body: it falls once gravity is on.
+            // Left asleep at the edge, but still a working body: woken, it falls.
+            Assert.True(rb.IsSleeping());
             rb.useGravity = true;
-            rb.velocity = Vector3.zero;
+            rb.WakeUp();
             float y = rb.position.y;
             PhysicsScene.RunSeconds(0.5f);
             Assert.True(rb.position.y < y - 0.5f);
@@ -60,6 +61,19 @@ public class DivergenceTests
         Assert.Equal(lost, Somersault.Engine.Physics.divergedBodies); // lost once, not at every step after
         Assert.Equal(1.2f, Vector3.Distance(a.position, b.position), 1);
         Assert.InRange(a.position.y, 0.4f, 0.6f); // resting on the ground again
+    }
+
+    [Fact]
+    public void A_body_that_falls_out_of_reach_stops_at_the_edge_asleep()
+    {
+        PhysicsScene.Fresh();
+        var rb = PhysicsScene.Box(new Vector3(0f, 5f, 0f));
+        PhysicsScene.Run(2);
+        rb.velocity = new Vector3(0f, -1e7f, 0f); // out of reach within a step, as a body falling for minutes gets
+        PhysicsScene.RunSeconds(2f);
+        Assert.Equal(1, rb.divergenceCount); // once, not at every step while gravity pulls it on
+        Assert.True(rb.IsSleeping());
+        Assert.True(rb.position.IsFinite);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public sealed class RecoveryWatch
 {
     public readonly List<string> faults = new();
     public int respawns;
-    public double slowest;
+    public double slowest, slowestAt;
     private readonly double allowed;
     private double pendingSince = double.NaN;
     private bool wasResetting;
@@ -30,7 +30,7 @@ public sealed class RecoveryWatch
         bool standing = !cont.reset && cont.grounded && cont.balanced && (cont.state == FlipState.stand || cont.state == FlipState.squat);
         if (standing)
         {
-            slowest = Math.Max(slowest, now - pendingSince);
+            if (now - pendingSince > slowest) { slowest = now - pendingSince; slowestAt = pendingSince; }
             pendingSince = double.NaN;
         }
         else if (now - pendingSince > allowed)

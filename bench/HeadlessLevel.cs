@@ -1,0 +1,52 @@
+using Somersault.Game;
+
+namespace Somersault.Bench;
+
+/// <summary>
+/// A level played as a headless run plays it, in a fresh world: frames of 1/60 s, the script's clock
+/// starting on the frame after the level is up, the report's events and the log handed to the caller.
+/// </summary>
+internal sealed class HeadlessLevel
+{
+    public const float Step = 1f / 60f;
+    public readonly ScriptPlayer player;
+    public bool LevelUp { get; private set; }
+    private bool beginNext;
+
+    private HeadlessLevel(ScriptPlayer player) { this.player = player; }
+
+    public static HeadlessLevel Boot(string level, InputScript script, int seed, string dataDir,
+        Action<string, (string key, object value)[]> onEvent, Action<LogLevel, string> onLog)
+    {
+        World.Reset();
+        Report.Reset();
+        Report.Emitted += onEvent;
+        Time.timeScale = 1f;
+        Rng.Seed(seed);
+        Somersault.Game.Debugger.ResetSwitches();
+        LevelLibrary.Folder = null;
+        GameOptions.Current = new GameOptions { level = level, headless = true, skipTutorial = true };
+        Application.isHeadless = true;
+        Directory.CreateDirectory(dataDir);
+        Application.persistentDataPath = dataDir;
+        AudioSystem.Backend = new SilentAudioBackend();
+        Preferences.Reset();
+        FaceAnimation.Instance = null;
+        EngineLog.Sink = onLog;
+        var run = new HeadlessLevel(new ScriptPlayer(script));
+        Input.AddInjector(run.player);
+        World.Current.SceneLoaded += (scene, _) =>
+        {
+            if (scene.name == level && !run.LevelUp) { run.LevelUp = true; run.beginNext = true; }
+        };
+        GameBoot.RegisterScenes();
+        GameBoot.Start();
+        return run;
+    }
+
+    public void Frame()
+    {
+        World.Current.Frame(Step);
+        if (beginNext) { beginNext = false; player.Begin(); }
+    }
+}
