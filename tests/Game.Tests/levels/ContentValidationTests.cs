@@ -145,21 +145,8 @@ public sealed class ContentValidationTests : IDisposable
     public void Catalogue_numbers_out_of_their_range_name_the_file_and_field(string catalogue, string pointer, string json, string field)
     {
         string path = Path.Combine(dir, Path.GetFileName(catalogue));
-        File.WriteAllText(path, Edit(File.ReadAllText(CatalogueFiles.PathOf(catalogue)), pointer, json));
+        File.WriteAllText(path, JsonEdit.At(File.ReadAllText(CatalogueFiles.PathOf(catalogue)), pointer, json));
         var e = Assert.Throws<ContentException>(() => CosmeticCatalogue.Load(path));
         Assert.Equal((path, field), (e.File, e.Field));
-    }
-
-    /// <summary>Sets the value at a JSON pointer ("a/0/b").</summary>
-    private static string Edit(string text, string pointer, string json)
-    {
-        var root = JsonNode.Parse(text, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
-        var parts = pointer.Split('/');
-        JsonNode node = root;
-        for (int i = 0; i < parts.Length - 1; i++)
-            node = int.TryParse(parts[i], out int k) && node is JsonArray a ? a[k] : node[parts[i]];
-        if (node is JsonArray arr && int.TryParse(parts[^1], out int idx)) arr[idx] = JsonNode.Parse(json);
-        else node[parts[^1]] = JsonNode.Parse(json);
-        return root.ToJsonString();
     }
 }

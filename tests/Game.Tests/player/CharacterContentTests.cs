@@ -58,7 +58,7 @@ public class CharacterContentTests
     [MemberData(nameof(BadRigs))]
     public void BadRigNamesTheField(string field, string pointer, string json)
     {
-        var text = Edit(RigText(), pointer, json);
+        var text = JsonEdit.At(RigText(), pointer, json);
         var e = Assert.Throws<ContentException>(() => CharacterRigLoader.Parse("rig.json", text));
         Assert.Equal("rig.json", e.File);
         Assert.Equal(field, e.Field);
@@ -92,7 +92,7 @@ public class CharacterContentTests
     public void BadAnimationNamesTheField(string field, string pointer, string json)
     {
         var rig = CharacterRigLoader.Load();
-        var text = Edit(AnimText(), pointer, json);
+        var text = JsonEdit.At(AnimText(), pointer, json);
         var e = Assert.Throws<ContentException>(() => CharacterAnimationLoader.Parse("animation.json", text, rig));
         Assert.Equal(field, e.Field);
     }
@@ -112,21 +112,5 @@ public class CharacterContentTests
         // Bones a pose leaves out hold their bind rotation rather than the previous pose's.
         Assert.True(bend.HasBone("Chest"));
         Assert.True(Quaternion.Angle(bend.Bone("Chest").SampleRotation(0f), Quaternion.identity) < 0.01f);
-    }
-
-    /// <summary>Replaces the value at a JSON pointer ("a/0/b"); a null value removes the key.</summary>
-    private static string Edit(string text, string pointer, string json)
-    {
-        var root = JsonNode.Parse(text, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
-        var parts = pointer.Split('/');
-        JsonNode node = root;
-        for (int i = 0; i < parts.Length - 1; i++)
-            node = int.TryParse(parts[i], out int k) && node is JsonArray a ? a[k] : node[parts[i]];
-        string last = parts[^1];
-        var value = json == "null" ? null : JsonNode.Parse(json);
-        if (node is JsonArray arr && int.TryParse(last, out int idx)) arr[idx] = value;
-        else if (value == null) node.AsObject().Remove(last);
-        else node[last] = value;
-        return root.ToJsonString();
     }
 }
