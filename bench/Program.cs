@@ -18,14 +18,15 @@ public static class Program
         // The JIT recompiles hot code with its profile in the background, about a second after it gets
         // hot; measuring before that reports code a long session never runs.
         double warmupSeconds = 3.0;
+        int substeps = 0, iterations = 0;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out int f) && f > 0) frames = f;
             if (args[i] == "--warmup" && int.TryParse(args[i + 1], out int w) && w >= 0) warmup = w;
             if (args[i] == "--warmup-seconds" && double.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double ws) && ws >= 0) warmupSeconds = ws;
             if (args[i] == "--boxes" && int.TryParse(args[i + 1], out int b) && b >= 0) ExtraBoxes.Count = b;
-            if (args[i] == "--substeps" && int.TryParse(args[i + 1], out int n) && n > 0) Physics.defaultSubsteps = n;
-            if (args[i] == "--iterations" && int.TryParse(args[i + 1], out int it) && it > 0) Physics.defaultSolverIterations = it;
+            if (args[i] == "--substeps" && int.TryParse(args[i + 1], out int n) && n > 0) substeps = n;
+            if (args[i] == "--iterations" && int.TryParse(args[i + 1], out int it) && it > 0) iterations = it;
             if (args[i] == "--level-rounds" && int.TryParse(args[i + 1], out int lr) && lr > 0) levelRounds = lr;
         }
         int soakAt = Array.IndexOf(args, "--soak");
@@ -48,6 +49,9 @@ public static class Program
 
         EngineLog.MinimumLevel = LogLevel.Warning;
         World.Reset();
+        // The solver settings belong to the world, so they are set on the one just made.
+        if (substeps > 0) Physics.defaultSubsteps = substeps;
+        if (iterations > 0) Physics.defaultSolverIterations = iterations;
         Application.isHeadless = true;
         AudioSystem.Backend = new SilentAudioBackend();
         DebugLevel.Built += ExtraBoxes.Add;
@@ -67,7 +71,8 @@ public static class Program
         }
         SceneManager.LoadScene(DebugLevel.SceneName);
 
-        var physics = World.Current.GetSystem<PhysicsSystem>();
+        // Attached before the warm-up, so the profiled step is the one the JIT has warmed.
+        var physics = PhysicsProfile.Attach(World.Current);
         if (physics == null) { Console.Error.WriteLine("bench: the scene has no physics"); return 1; }
 
         var warmClock = Stopwatch.StartNew();
@@ -79,30 +84,29 @@ public static class Program
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        physics.stepTicks = physics.solverTicks = physics.allocatedBytes = physics.narrowCalls = 0;
-        physics.stepCount = 0;
+        physics.Clear();
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
         var sw = Stopwatch.StartNew();
         bool stages = Array.IndexOf(args, "--timings") >= 0;
-        var stageSums = new double[(int)Jitter2.World.Timings.Last];
+        var stageSums = new double[PhysicsProfile.StageCount];
         for (int i = 0; i < frames; i++)
         {
             World.Current.Frame(FrameDt);
-            if (stages && World.Current.LastFrameSteps > 0) AddStages(physics, stageSums);
+            if (stages && World.Current.LastFrameSteps > 0) physics.AddStageTimes(stageSums);
         }
         sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         int gcs = GC.CollectionCount(0) - gcBefore;
 
-        int steps = Math.Max(1, physics.stepCount);
-        double wrapperStep = physics.stepTicks / (double)Stopwatch.Frequency / steps;
-        double solverStep = physics.solverTicks / (double)Stopwatch.Frequency / steps;
-        long physicsAlloc = physics.allocatedBytes;
+        int steps = Math.Max(1, physics.StepCount);
+        double wrapperStep = physics.StepTicks / (double)Stopwatch.Frequency / steps;
+        double solverStep = physics.SolverTicks / (double)Stopwatch.Frequency / steps;
+        long physicsAlloc = physics.AllocatedBytes;
         double rawStep = physics.TimeRawSteps(steps, Time.fixedDeltaTime);
         var rawSums = new double[stageSums.Length];
         if (stages)
-            for (int i = 0; i < 300; i++) { physics.TimeRawSteps(1, Time.fixedDeltaTime); AddStages(physics, rawSums); }
+            for (int i = 0; i < 300; i++) { physics.TimeRawSteps(1, Time.fixedDeltaTime); physics.AddStageTimes(rawSums); }
 
         double fps = frames / sw.Elapsed.TotalSeconds;
         Console.WriteLine($"scene: {DebugLevel.SceneName} + {ExtraBoxes.Count} extra boxes{(booted ? ", after the boot scene" : "")}; {physics.Bodies.Count} bodies, {physics.StaticCount} static colliders, {physics.JointCount} joints; {Physics.defaultSubsteps} substeps");
@@ -111,21 +115,15 @@ public static class Program
         Console.WriteLine($"physics step, wrapper: {wrapperStep * 1e3:F3} ms (of which inside Jitter2: {solverStep * 1e3:F3} ms)");
         Console.WriteLine($"physics step, raw Jitter2 on the same world (same collision pairs): {rawStep * 1e3:F3} ms");
         Console.WriteLine($"wrapper / raw ratio: {wrapperStep / rawStep:F2}");
-        if (stages) Console.WriteLine($"  narrow-phase contacts per step: {physics.narrowCalls / (double)steps:F1}");
+        if (stages) Console.WriteLine($"  narrow-phase contacts per step: {physics.NarrowCalls / (double)steps:F1}");
         Console.WriteLine($"allocated per frame (whole frame): {allocated / (double)frames:F0} bytes; gen-0 collections: {gcs}");
         Console.WriteLine($"allocated per frame (physics wrapper): {physicsAlloc / (double)frames:F0} bytes");
         if (stages)
             for (int i = 0; i < stageSums.Length; i++)
-                Console.WriteLine($"  Jitter2 {(Jitter2.World.Timings)i,-18} wrapped {stageSums[i] / steps:F4} ms   raw {rawSums[i] / 300:F4} ms");
+                Console.WriteLine($"  Jitter2 {PhysicsProfile.StageName(i),-18} wrapped {stageSums[i] / steps:F4} ms   raw {rawSums[i] / 300:F4} ms");
         try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         if (Array.IndexOf(args, "--no-save") < 0) SaveBench.Run(Console.Out);
         if (Array.IndexOf(args, "--no-levels") < 0) LevelBench.Run(Console.Out, levelRounds);
         return 0;
-    }
-
-    private static void AddStages(PhysicsSystem physics, double[] sums)
-    {
-        var t = physics.world.DebugTimings;
-        for (int i = 0; i < sums.Length && i < t.Length; i++) sums[i] += t[i];
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.ExceptionServices;
 using System.Text;
 using Somersault.Game;
 
@@ -7,7 +6,7 @@ namespace Somersault.Desktop;
 /// <summary>
 /// Runs the game for one set of options: the headless loop (exactly 1/60 s a frame, as fast as possible)
 /// or the windowed loop (real frame time, clamped). Returns the exit code; errors are one line on the
-/// error writer.
+/// error writer. Failures reach the host as values: the install's content fault, a scene build's exception.
 /// </summary>
 public sealed class GameHost
 {
@@ -18,10 +17,13 @@ public sealed class GameHost
     private readonly GameOptions options;
     private readonly TextWriter output, error;
     private readonly Func<IHostWindow> windowFactory;
-    private ContentException contentFailure;
+    private (string scene, Exception error)? buildFailure;
     private ScriptPlayer player;
     private readonly ReportTally tally = new();
     private bool levelSeen, beginScriptAfterFrame;
+
+    /// <summary>Runs after the game is installed and before it starts: tests add scenes of their own here.</summary>
+    public Action<GameInstallation> Installed { get; init; }
 
     public GameHost(GameOptions options, TextWriter output, TextWriter error, Func<IHostWindow> windowFactory = null)
     {
@@ -33,11 +35,13 @@ public sealed class GameHost
 
     public int Run()
     {
+        GameOptions.Current = options;
+        // The log routing belongs to the world, so the run's world comes first.
+        World.Reset();
         var previousSink = EngineLog.Sink;
         var previousLevel = EngineLog.MinimumLevel;
         EngineLog.Sink = WriteLog;
         if (options.headless) EngineLog.MinimumLevel = LogLevel.Warning;
-        AppDomain.CurrentDomain.FirstChanceException += NoteContentFailure;
         IHostWindow window = null;
         try
         {
@@ -56,7 +60,6 @@ public sealed class GameHost
             try { window?.Close(); } catch (Exception e) { error.WriteLine($"somersault: closing the window failed: {OneLine(e.Message)}"); }
             Report.Close();
             Report.Emitted -= tally.Observe;
-            AppDomain.CurrentDomain.FirstChanceException -= NoteContentFailure;
             EngineLog.Sink = previousSink;
             EngineLog.MinimumLevel = previousLevel;
         }
@@ -64,8 +67,6 @@ public sealed class GameHost
 
     private int RunGuarded(ref IHostWindow window)
     {
-        GameOptions.Current = options;
-        World.Reset();
         Report.Reset();
         Report.Emitted += tally.Observe;
         if (options.seed is int seed) Rng.Seed(seed);
@@ -84,6 +85,10 @@ public sealed class GameHost
 
         if (options.listLevels) return BootAndListLevels();
 
+        // The game brings its own script verbs, so it is installed before the script is read.
+        World.Current.SceneLoaded += OnSceneLoaded;
+        if (Install() is int installFailed) return installFailed;
+
         InputScript script = null;
         if (options.scriptPath != null && !InputScript.TryLoad(options.scriptPath, out script, out problem))
             return Fail(ExitCode.BadArguments, problem);
@@ -101,11 +106,8 @@ public sealed class GameHost
             if (!window.Open(out problem)) return Fail(ExitCode.Failure, "cannot open the window: " + problem);
         }
 
-        World.Current.SceneLoaded += OnSceneLoaded;
-        GameBoot.RegisterScenes();
-        if (contentFailure != null) return ContentFailed();
         GameBoot.Start();
-        if (contentFailure != null) return ContentFailed();
+        if (buildFailure != null) return SceneBuildFailed();
         if (options.level != null && !SceneManager.Exists(options.level))
             return Fail(ExitCode.BadContent, $"--level: unknown scene '{options.level}' (known: {string.Join(", ", SceneManager.RegisteredScenes.Where(n => n != GameBoot.FirstScene).OrderBy(n => n, StringComparer.Ordinal))})");
         // Start-up has written the report's first lines, so a sink that takes no data (a full device) shows here.
@@ -134,7 +136,7 @@ public sealed class GameHost
             if (AudioSystem.IsSilent) AudioSystem.Backend.Update(); // a real device is updated by the window as it presents
             frames++;
 
-            if (contentFailure != null) return ContentFailed();
+            if (buildFailure != null) return SceneBuildFailed();
             if (Report.Failure != null) return ReportFailedDuringRun();
             if (beginScriptAfterFrame) { beginScriptAfterFrame = false; player?.Begin(); }
         }
@@ -163,17 +165,32 @@ public sealed class GameHost
         }
     }
 
+    /// <summary>Installs the game in the run's world; the exit code when its content is bad, else null.</summary>
+    private int? Install()
+    {
+        var install = GameBoot.Install(World.Current, (scene, e) => buildFailure ??= (scene, e));
+        if (install.ContentFault != null) return Fail(ExitCode.BadContent, "bad content: " + install.ContentFault.Message);
+        Installed?.Invoke(install);
+        return null;
+    }
+
     private void EmitSummary()
     {
         var s = RunSummary.Collect(tally.ToSummary());
-        Report.Emit("summary",
+        var fields = new List<(string, object)>
+        {
             ("frames", Time.frameCount),
             ("scene", SceneManager.GetActiveScene().name),
             ("state", s.state),
             ("moves", s.moves),
             ("xp", s.xp),
             ("coins", s.coins),
-            ("wallet", new (string, object)[] { ("xp", s.walletXp), ("currency", s.walletCurrency) }));
+            ("wallet", new (string, object)[] { ("xp", s.walletXp), ("currency", s.walletCurrency) }),
+        };
+        // Only a run that had failing component callbacks says so, so a healthy report keeps its bytes.
+        int errors = World.Current.ComponentErrors;
+        if (errors > 0) fields.Add(("errors", errors));
+        Report.Emit("summary", fields.ToArray());
     }
 
     private bool UseDataFolder(out string problem)
@@ -283,22 +300,22 @@ public sealed class GameHost
     /// <summary>Starts the shell without running a frame, so the catalogue is loaded and checked, then prints it.</summary>
     private int BootAndListLevels()
     {
-        GameBoot.RegisterScenes();
-        if (contentFailure == null) GameBoot.Start();
-        if (contentFailure != null) return ContentFailed();
+        if (Install() is int installFailed) return installFailed;
+        GameBoot.Start();
+        if (buildFailure != null) return SceneBuildFailed();
         foreach (var (location, constantName, displayName) in LevelListing.Levels())
             output.WriteLine($"{location}\t{constantName}\t{displayName}");
         output.Flush();
         return ExitCode.Done;
     }
 
-    private void NoteContentFailure(object sender, FirstChanceExceptionEventArgs e)
+    /// <summary>A scene that could not be built ends the run: bad content with code 3, anything else with code 1.</summary>
+    private int SceneBuildFailed()
     {
-        // Loaders run inside the engine's guarded calls, which log and carry on; the host still has to stop with code 3.
-        if (e.Exception is ContentException ce) contentFailure ??= ce;
+        var (scene, e) = buildFailure.Value;
+        if (e is ContentException ce) return Fail(ExitCode.BadContent, "bad content: " + ce.Message);
+        return Fail(ExitCode.Failure, $"unexpected failure: building scene '{scene}' failed: {e.GetType().Name}: {OneLine(e.Message)}");
     }
-
-    private int ContentFailed() => Fail(ExitCode.BadContent, "bad content: " + OneLine(contentFailure.Message));
 
     private int Fail(int code, string message)
     {
@@ -309,9 +326,6 @@ public sealed class GameHost
 
     private void WriteLog(LogLevel level, string message)
     {
-        // A content error ends the run with its own one-line message; the engine's report of the same failure would repeat it with a stack.
-        if (contentFailure != null && (message.Contains(nameof(ContentException), StringComparison.Ordinal)
-            || message.Contains(contentFailure.Message, StringComparison.Ordinal))) return;
         string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
         error.WriteLine(prefix + message);
     }

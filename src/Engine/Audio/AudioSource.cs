@@ -7,8 +7,6 @@ namespace Somersault.Engine;
 /// </summary>
 public class AudioSource : Component
 {
-    private static readonly List<AudioSource> live = new();
-
     public AudioClip clip;
     public bool playOnAwake = true;
     private float volumeValue = 1f;
@@ -117,24 +115,19 @@ public class AudioSource : Component
 
     protected internal override void OnEnable()
     {
+        var live = Audio.live;
         if (!live.Contains(this)) live.Add(this);
         if (playOnAwake && clip != null) Play();
     }
 
     protected internal override void OnDisable()
     {
-        live.Remove(this);
+        Audio.live.Remove(this);
         Stop();
     }
 
-    internal static void RefreshAllVolumes()
-    {
-        for (int i = live.Count - 1; i >= 0; i--)
-        {
-            if (live[i] == null) { live.RemoveAt(i); continue; }
-            live[i].PushVolume();
-        }
-    }
+    // The player follows the volume of the world it lives in.
+    private AudioState Audio => (gameObject?.world ?? World.Current).audio;
 
     private void StartVoice(float at)
     {
@@ -142,7 +135,7 @@ public class AudioSource : Component
         voice = voiceBackend.Play(clip, EffectiveVolume, pitchValue, loopValue, at);
     }
 
-    private void PushVolume()
+    internal void PushVolume()
     {
         if (voiceBackend == null || voiceBackend != AudioSystem.Backend) return;
         if (voice != 0) voiceBackend.SetVolume(voice, EffectiveVolume);

@@ -10,10 +10,10 @@ public static class Application
     public static bool isHeadless { get; set; }
     public static bool isPlaying => true;
     public static int targetFrameRate { get; set; } = 60;
-    internal static bool quitRequested;
-    public static bool QuitRequested => quitRequested;
+    /// <summary>Whether the current world was asked to quit; a new world starts without the request.</summary>
+    public static bool QuitRequested => World.Current.quitRequested;
 
-    public static void Quit() => quitRequested = true;
+    public static void Quit() => World.Current.quitRequested = true;
 
     /// <summary>The device's local clock.</summary>
     public static Func<DateTime> Clock = () => DateTime.Now;

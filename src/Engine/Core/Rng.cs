@@ -1,61 +1,17 @@
 namespace Somersault.Engine;
 
 /// <summary>
-/// The one source of game randomness (xorshift128+), seedable for reproducible runs. Integer ranges
-/// exclude the upper bound; float ranges include both ends.
+/// The one source of game randomness: the current world's <see cref="RandomStream"/>, seedable for
+/// reproducible runs. Integer ranges exclude the upper bound; float ranges include both ends.
 /// </summary>
 public static class Rng
 {
-    private static ulong s0, s1;
-    static Rng() { Seed(Environment.TickCount); }
-
-    public static void Seed(int seed)
-    {
-        ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
-        s0 = SplitMix(ref z); s1 = SplitMix(ref z);
-        if (s0 == 0 && s1 == 0) s1 = 1;
-    }
-
-    private static ulong SplitMix(ref ulong z)
-    {
-        z += 0x9E3779B97F4A7C15UL;
-        ulong r = z;
-        r = (r ^ (r >> 30)) * 0xBF58476D1CE4E5B9UL;
-        r = (r ^ (r >> 27)) * 0x94D049BB133111EBUL;
-        return r ^ (r >> 31);
-    }
-
-    private static ulong Next()
-    {
-        ulong a = s0, b = s1;
-        s0 = b;
-        a ^= a << 23;
-        s1 = a ^ b ^ (a >> 17) ^ (b >> 26);
-        return s1 + b;
-    }
+    public static void Seed(int seed) => World.Current.rng.Seed(seed);
 
     /// <summary>Uniform in 0..1 inclusive.</summary>
-    public static float value => (float)((Next() >> 11) / (double)((1UL << 53) - 1));
-
-    public static float Range(float min, float max) => min + (max - min) * value;
-
-    public static int Range(int min, int maxExclusive)
-    {
-        if (maxExclusive <= min) return min;
-        return min + (int)((Next() >> 1) % (ulong)(maxExclusive - min));
-    }
-
-    public static Vector3 insideUnitSphere
-    {
-        get
-        {
-            while (true)
-            {
-                var v = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
-                if (v.sqrMagnitude <= 1f) return v;
-            }
-        }
-    }
-
-    public static Vector3 onUnitSphere { get { Vector3 v; do { v = insideUnitSphere; } while (v.sqrMagnitude < 1e-4f); return v.normalized; } }
+    public static float value => World.Current.rng.value;
+    public static float Range(float min, float max) => World.Current.rng.Range(min, max);
+    public static int Range(int min, int maxExclusive) => World.Current.rng.Range(min, maxExclusive);
+    public static Vector3 insideUnitSphere => World.Current.rng.insideUnitSphere;
+    public static Vector3 onUnitSphere => World.Current.rng.onUnitSphere;
 }

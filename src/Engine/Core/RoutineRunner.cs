@@ -83,7 +83,7 @@ internal sealed class RoutineRunner
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
-                EngineLog.Error($"Routine on '{r.owner.name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                world.ComponentFailed(r.owner, "routine", e, $"Routine on '{r.owner.name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
                 Finish(r);
                 return;
             }

@@ -1,9 +1,9 @@
 namespace Somersault.Engine;
 
-/// <summary>Size of the drawing surface in pixels (1280×720 when headless).</summary>
+/// <summary>Size of the current world's drawing surface in pixels (1280×720 when headless).</summary>
 public static class Screen
 {
-    public static int width { get; set; } = 1280;
-    public static int height { get; set; } = 720;
-    public static float dpi { get; set; } = 96f;
+    public static int width { get => World.Current.screen.width; set => World.Current.screen.width = value; }
+    public static int height { get => World.Current.screen.height; set => World.Current.screen.height = value; }
+    public static float dpi { get => World.Current.screen.dpi; set => World.Current.screen.dpi = value; }
 }

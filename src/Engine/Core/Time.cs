@@ -1,41 +1,22 @@
 namespace Somersault.Engine;
 
-/// <summary>Frame and physics clocks. Inside a physics-step callback deltaTime reads the fixed step.</summary>
+/// <summary>The current world's clocks (<see cref="WorldClock"/>). Inside a physics-step callback deltaTime reads the fixed step.</summary>
 public static class Time
 {
-    private static float scale = 1f;
-    internal static double scaledTime, unscaledClock, fixedTimeValue, realStart;
-    internal static float frameDelta, unscaledFrameDelta;
-    internal static bool inFixedStep;
-    internal static int frames;
+    private static WorldClock Clock => World.Current.time;
 
-    public static float timeScale
-    {
-        get => scale;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0f) { EngineLog.Warning($"Rejected time scale {value}"); return; }
-            scale = value;
-        }
-    }
-    public static float fixedDeltaTime { get; set; } = 0.02f;
-    public static float deltaTime => inFixedStep ? fixedDeltaTime : frameDelta;
-    public static float unscaledDeltaTime => unscaledFrameDelta;
-    public static float fixedUnscaledDeltaTime => scale > 0 ? fixedDeltaTime / scale : fixedDeltaTime;
-    public static float time => (float)(inFixedStep ? fixedTimeValue : scaledTime);
-    public static double timeAsDouble => inFixedStep ? fixedTimeValue : scaledTime;
-    public static float fixedTime => (float)fixedTimeValue;
-    public static float unscaledTime => (float)unscaledClock;
-    public static double unscaledTimeAsDouble => unscaledClock;
+    public static float timeScale { get => Clock.timeScale; set => Clock.timeScale = value; }
+    public static float fixedDeltaTime { get => Clock.fixedDeltaTime; set => Clock.fixedDeltaTime = value; }
+    public static float deltaTime => Clock.deltaTime;
+    public static float unscaledDeltaTime => Clock.unscaledDeltaTime;
+    public static float fixedUnscaledDeltaTime => Clock.fixedUnscaledDeltaTime;
+    public static float time => Clock.time;
+    public static double timeAsDouble => Clock.timeAsDouble;
+    public static float fixedTime => Clock.fixedTime;
+    public static float unscaledTime => Clock.unscaledTime;
+    public static double unscaledTimeAsDouble => Clock.unscaledTimeAsDouble;
     /// <summary>Seconds of unscaled time since the world started (frame clock in headless runs).</summary>
-    public static float realtimeSinceStartup => (float)(unscaledClock - realStart);
-    public static int frameCount => frames;
-    public static bool inFixedTimeStep => inFixedStep;
-
-    internal static void Reset()
-    {
-        scale = 1f; fixedDeltaTime = 0.02f;
-        scaledTime = unscaledClock = fixedTimeValue = realStart = 0;
-        frameDelta = unscaledFrameDelta = 0; inFixedStep = false; frames = 0;
-    }
+    public static float realtimeSinceStartup => Clock.realtimeSinceStartup;
+    public static int frameCount => Clock.frameCount;
+    public static bool inFixedTimeStep => Clock.inFixedTimeStep;
 }

@@ -1,25 +1,51 @@
 namespace Somersault.Engine;
 
 /// <summary>
-/// The running engine: every live object, the scenes, the component phases, routines and the frame.
-/// One world is current at a time; tests make a fresh one with <see cref="Reset"/>.
+/// The running engine: every live object, the scenes, the component phases, routines and the frame, and
+/// the state the static facades (Time, Input, Physics, Report, EngineLog, Rng, Preferences, AudioSystem,
+/// Screen, RenderRegistry) forward to. The current world belongs to the flow of execution that made it
+/// (work it starts, such as a task, sees it too), so a new world is a clean world and tests running side
+/// by side never share one; tests make a fresh one with <see cref="Reset"/>.
 /// </summary>
 public sealed class World
 {
-    private static World current;
-    public static World Current => current ??= new World();
-    internal static World CurrentOrNull => current;
+    private static readonly AsyncLocal<World> current = new();
+    public static World Current => current.Value ??= new World();
+    internal static World CurrentOrNull => current.Value;
 
-    /// <summary>Discards the current world and starts an empty one with fresh clocks.</summary>
+    /// <summary>
+    /// Discards the current world and makes a new one current. The log routing is kept: hosts and tests
+    /// route the log before they make their world, and its lines must not go elsewhere afterwards.
+    /// </summary>
     public static World Reset()
     {
-        current?.Shutdown();
-        Time.Reset();
-        Input.Reset();
-        Application.quitRequested = false;
-        current = new World();
-        return current;
+        var old = current.Value;
+        old?.Shutdown();
+        var fresh = new World();
+        if (old != null) { fresh.log.Sink = old.log.Sink; fresh.log.MinimumLevel = old.log.MinimumLevel; }
+        current.Value = fresh;
+        return fresh;
     }
+
+    // The world's own state behind the static facades, each a small object with its defaults.
+    public readonly WorldClock time = new();
+    public readonly InputState input;
+    public readonly PhysicsSettings physicsSettings = new();
+    public readonly RenderLists renderLists = new();
+    public readonly LightingSettings lighting = new();
+    public readonly ReportState report;
+    public readonly LogRouting log = new();
+    public readonly AudioState audio = new();
+    public readonly PreferenceStore preferences = new();
+    public readonly RandomStream rng = new();
+    public readonly ScreenSize screen = new();
+    internal readonly PhysicsQueryScratch physicsQuery = new();
+    internal EventSystem eventSystem;
+    internal uint particleSeeds;
+    internal bool quitRequested;
+
+    /// <summary>Component callbacks that threw and were caught (each also logged and reported as an error event).</summary>
+    public int ComponentErrors { get; private set; }
 
     private readonly List<GameObject> objects = new();
     private readonly List<IEngineSystem> systems = new();
@@ -37,7 +63,7 @@ public sealed class World
     internal RoutineRunner Routines { get; }
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; } = new("DontDestroyOnLoad") { isLoaded = true };
-    public int frameCount => Time.frames;
+    public int frameCount => time.frames;
     /// <summary>Physics steps taken in the last frame.</summary>
     public int LastFrameSteps { get; private set; }
     public IReadOnlyList<IEngineSystem> Systems => systems;
@@ -49,6 +75,8 @@ public sealed class World
 
     public World()
     {
+        input = new InputState(this);
+        report = new ReportState(this);
         Routines = new RoutineRunner(this);
         ActiveScene = new Scene("") { isLoaded = true };
     }
@@ -233,7 +261,7 @@ public sealed class World
     {
         if (o.destroyQueued && delay <= 0) return;
         o.destroyQueued = true;
-        destroyQueue.Add((o, Time.timeAsDouble + delay));
+        destroyQueue.Add((o, time.timeAsDouble + delay));
     }
 
     internal void DestroyNow(EngineObject o)
@@ -357,29 +385,26 @@ public sealed class World
         FrameStarting?.Invoke();
         ProcessLoads();
 
-        Time.unscaledFrameDelta = dt;
-        Time.unscaledClock += dt;
-        Time.frameDelta = dt * Time.timeScale;
-        Time.scaledTime += Time.frameDelta;
+        time.BeginFrame(dt);
 
-        Input.BeginFrame();
+        input.BeginFrame();
         for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame();
 
         // physics steps at a fixed rate of scaled time
-        float h = Time.fixedDeltaTime;
-        accumulator += Time.frameDelta;
+        float h = time.fixedDeltaTime;
+        accumulator += time.frameDelta;
         int steps = 0;
         while (accumulator >= h - 1e-7 && steps < 5)
         {
             RunStarts();
-            Time.inFixedStep = true;
-            Time.fixedTimeValue += h;
+            time.inFixedStep = true;
+            time.fixedTimeValue += h;
             var fl = fixedList.Snapshot();
             for (int i = 0; i < fl.Count; i++) { var c = fl[i]; if (c.registered) { try { c.FixedUpdate(); } catch (Exception e) { Fail(c, "FixedUpdate", e); } } }
             for (int i = 0; i < systems.Count; i++) systems[i].PhysicsStep(h);
             for (int i = 0; i < systems.Count; i++) systems[i].AfterPhysicsStep(h);
             Routines.Run(RoutinePhase.FixedStep);
-            Time.inFixedStep = false;
+            time.inFixedStep = false;
             accumulator -= h;
             steps++;
         }
@@ -391,7 +416,7 @@ public sealed class World
         for (int i = 0; i < ul.Count; i++) { var c = ul[i]; if (c.registered) { try { c.Update(); } catch (Exception e) { Fail(c, "Update", e); } } }
         Routines.Run(RoutinePhase.Update);
 
-        for (int i = 0; i < systems.Count; i++) systems[i].Animate(Time.frameDelta);
+        for (int i = 0; i < systems.Count; i++) systems[i].Animate(time.frameDelta);
 
         var ll = lateList.Snapshot();
         for (int i = 0; i < ll.Count; i++) { var c = ll[i]; if (c.registered) { try { c.LateUpdate(); } catch (Exception e) { Fail(c, "LateUpdate", e); } } }
@@ -402,8 +427,8 @@ public sealed class World
         Routines.Run(RoutinePhase.EndOfFrame);
         ProcessDestroyQueue();
         for (int i = 0; i < systems.Count; i++) systems[i].EndFrame();
-        Input.EndFrame();
-        Time.frames++;
+        input.EndFrame();
+        time.frames++;
     }
 
     private void ProcessLoads()
@@ -436,7 +461,7 @@ public sealed class World
     private void ProcessDestroyQueue()
     {
         if (destroyQueue.Count == 0) return;
-        double now = Time.timeAsDouble;
+        double now = time.timeAsDouble;
         for (int i = 0; i < destroyQueue.Count; i++)
         {
             var (o, at) = destroyQueue[i];
@@ -448,15 +473,26 @@ public sealed class World
         }
     }
 
-    private static void Guard(Component c, string what, Action a)
+    private void Guard(Component c, string what, Action a)
     {
         try { a(); }
         catch (Exception e) { Fail(c, what, e); }
     }
 
     // Per-frame phases call components directly (no delegate) so a steady frame allocates nothing.
-    private static void Fail(Component c, string what, Exception e)
-        => EngineLog.Error($"{c.GetType().Name}.{what} on '{c.name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    private void Fail(Component c, string what, Exception e)
+        => ComponentFailed(c, what, e, $"{c.GetType().Name}.{what} on '{c.name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    /// <summary>
+    /// A component callback threw: the game goes on, but the failure is logged, counted and reported as an
+    /// error event so a run that hid one does not look healthy.
+    /// </summary>
+    internal void ComponentFailed(Component c, string callback, Exception e, string logLine)
+    {
+        ComponentErrors++;
+        log.Write(LogLevel.Error, logLine);
+        report.Emit("error", ("message", $"{c?.GetType().Name}.{callback} on '{c?.name}' failed: {e.GetType().Name}: {e.Message}"));
+    }
 
     private void Shutdown()
     {

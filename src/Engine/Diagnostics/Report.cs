@@ -4,81 +4,36 @@ using System.Text;
 namespace Somersault.Engine;
 
 /// <summary>
-/// The game-event report: one JSON object a line with frame, t (unscaled seconds) and type. Nothing is
-/// written unless a host opened it, so game code can raise events unconditionally.
+/// The game-event report of the current world (<see cref="ReportState"/>): one JSON object a line with frame,
+/// t (unscaled seconds) and type. Nothing is written unless a host opened it, so game code can raise events
+/// unconditionally.
 /// </summary>
 public static class Report
 {
-    private static TextWriter writer;
-    private static readonly StringBuilder sb = new(256);
-    /// <summary>Every line written, also kept in memory when capturing (tests read it).</summary>
-    public static List<string> Captured;
-    /// <summary>Observers of every event, e.g. the headless host's state tracking.</summary>
-    public static event Action<string, (string key, object value)[]> Emitted;
+    private static ReportState State => World.Current.report;
 
-    public static bool IsOpen => writer != null || Captured != null;
+    /// <summary>Every line written, also kept in memory when capturing (tests read it).</summary>
+    public static List<string> Captured { get => State.Captured; set => State.Captured = value; }
+    /// <summary>Observers of every event, e.g. the headless host's state tracking.</summary>
+    public static event Action<string, (string key, object value)[]> Emitted
+    {
+        add => State.Emitted += value;
+        remove => State.Emitted -= value;
+    }
+
+    public static bool IsOpen => State.IsOpen;
     /// <summary>
     /// Why writing the report failed (one line), or null while it works. After a failure nothing more is
     /// written, and game code raising events carries on; the host decides how the run ends.
     /// </summary>
-    public static string Failure { get; private set; }
+    public static string Failure => State.Failure;
 
-    public static void Open(TextWriter w) { writer = w; Failure = null; }
-    public static void Capture() { Captured = new List<string>(); }
+    public static void Open(TextWriter w) => State.Open(w);
+    public static void Capture() => State.Capture();
+    public static void Close() => State.Close();
+    public static void Reset() => State.Reset();
 
-    public static void Close()
-    {
-        var w = writer;
-        writer = null;
-        if (w == null) return;
-        try { w.Flush(); }
-        catch (Exception e) when (IsSinkFault(e)) { Failure ??= OneLine(e.Message); }
-        if (w == Console.Out) return;
-        // A writer whose flush failed throws again on dispose, while retrying its buffer.
-        try { w.Dispose(); } catch (Exception e) when (IsSinkFault(e)) { Failure ??= OneLine(e.Message); }
-    }
-
-    public static void Reset() { writer = null; Captured = null; Emitted = null; Failure = null; }
-
-    public static void Emit(string type, params (string key, object value)[] fields)
-    {
-        Emitted?.Invoke(type, fields);
-        if (writer == null && Captured == null) return;
-        sb.Clear();
-        sb.Append("{\"frame\":").Append(Time.frameCount.ToString(CultureInfo.InvariantCulture));
-        sb.Append(",\"t\":"); WriteNumber(sb, Math.Round(Time.unscaledTimeAsDouble, 4));
-        sb.Append(",\"type\":"); WriteString(sb, type);
-        foreach (var (k, v) in fields)
-        {
-            sb.Append(','); WriteString(sb, k); sb.Append(':'); WriteValue(sb, v);
-        }
-        sb.Append('}');
-        string line = sb.ToString();
-        Captured?.Add(line);
-        if (writer != null) Write(line);
-    }
-
-    private static void Write(string line)
-    {
-        try
-        {
-            writer.Write(line);
-            writer.Write('\n');
-            writer.Flush();
-        }
-        catch (Exception e) when (IsSinkFault(e))
-        {
-            // A full disk or a closed pipe must not turn every caller's event into a crash.
-            Failure = OneLine(e.Message);
-            var w = writer;
-            writer = null;
-            if (w != Console.Out) try { w.Dispose(); } catch (Exception again) when (IsSinkFault(again)) { }
-        }
-    }
-
-    private static bool IsSinkFault(Exception e) => e is IOException or ObjectDisposedException or NotSupportedException or UnauthorizedAccessException;
-
-    private static string OneLine(string s) => (s ?? "").Replace("\r", " ").Replace("\n", " ").Trim();
+    public static void Emit(string type, params (string key, object value)[] fields) => State.Emit(type, fields);
 
     public static void WriteValue(StringBuilder b, object v)
     {
@@ -110,7 +65,7 @@ public static class Report
         }
     }
 
-    private static void WriteNumber(StringBuilder b, double d)
+    internal static void WriteNumber(StringBuilder b, double d)
     {
         if (!double.IsFinite(d)) { b.Append("null"); return; }
         if (d == 0) d = 0; // no "-0"

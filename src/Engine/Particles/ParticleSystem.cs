@@ -49,7 +49,6 @@ public class ParticleSystem : Component
     public ParticleRenderMode renderMode = ParticleRenderMode.Billboard;
 
     private static readonly Vector3 gravity = new(0f, -9.81f, 0f);
-    private static uint seedCounter;
 
     [RuntimeState] private Particle[] buffer;
     [RuntimeState] private int count;
@@ -72,7 +71,9 @@ public class ParticleSystem : Component
 
     protected internal override void Awake()
     {
-        unchecked { random = new ParticleRandom(0x2545F491u * ++seedCounter); }
+        // Seeds count per world, so a run's effects do not depend on what ran before it in the process.
+        var w = gameObject?.world ?? World.Current;
+        unchecked { random = new ParticleRandom(0x2545F491u * ++w.particleSeeds); }
         EnsureBuffer();
     }
 

@@ -1,9 +1,9 @@
 namespace Somersault.Engine;
 
-/// <summary>A set of layers as a bit mask, with the project's layer names.</summary>
+/// <summary>A set of layers as a bit mask, with the layer names of the current world's physics settings.</summary>
 public struct LayerMask
 {
-    private static readonly string[] names = DefaultNames();
+    private static string[] names => World.Current.physicsSettings.layerNames;
 
     public int value;
 
@@ -44,22 +44,6 @@ public struct LayerMask
     {
         if (layer < 0 || layer > 31) { EngineLog.Warning($"SetLayerName: layer {layer} out of range"); return; }
         names[layer] = layerName ?? "";
-    }
-
-    internal static void ResetNames()
-    {
-        var d = DefaultNames();
-        Array.Copy(d, names, 32);
-    }
-
-    private static string[] DefaultNames()
-    {
-        var n = new string[32];
-        for (int i = 0; i < 32; i++) n[i] = "";
-        n[0] = "Default"; n[2] = "Ignore Raycast"; n[5] = "UI";
-        n[8] = "Ground"; n[9] = "Props"; n[10] = "Player"; n[11] = "NoCollision";
-        n[12] = "Bar"; n[13] = "Hazard"; n[14] = "Solid";
-        return n;
     }
 
     public override string ToString() => $"LayerMask({value})";

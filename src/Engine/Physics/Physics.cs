@@ -5,8 +5,8 @@ using Jitter2.Collision.Shapes;
 namespace Somersault.Engine;
 
 /// <summary>
-/// Project physics settings (gravity, the layer collision matrix, stepping) and scene queries: ray casts,
-/// sphere casts and overlaps against layer masks. Queries see the bodies as of the last physics step.
+/// The current world's physics settings (<see cref="PhysicsSettings"/>: gravity, the layer collision matrix,
+/// stepping) and scene queries: ray casts, sphere casts and overlaps against layer masks. Queries see the bodies as of the last physics step.
 /// </summary>
 public static class Physics
 {
@@ -16,27 +16,16 @@ public static class Physics
     /// <summary>The layer that collides with nothing.</summary>
     public const int NoCollisionLayer = 11;
 
-    private static Vector3 gravityValue = new(0f, -9.81f, 0f);
-    private static readonly uint[] matrix = new uint[32];
+    private static PhysicsSettings Settings => World.Current.physicsSettings;
 
     /// <summary>Substeps of every fixed step; the stiff joint drives of a ragdoll need several.</summary>
-    public static int defaultSubsteps = 4;
-    public static int defaultSolverIterations = 6;
-    public static int defaultRelaxationIterations = 4;
+    public static int defaultSubsteps { get => Settings.defaultSubsteps; set => Settings.defaultSubsteps = value; }
+    public static int defaultSolverIterations { get => Settings.defaultSolverIterations; set => Settings.defaultSolverIterations = value; }
+    public static int defaultRelaxationIterations { get => Settings.defaultRelaxationIterations; set => Settings.defaultRelaxationIterations = value; }
     /// <summary>Whether casts and overlaps report triggers when a query says UseGlobal.</summary>
-    public static bool queriesHitTriggers = true;
+    public static bool queriesHitTriggers { get => Settings.queriesHitTriggers; set => Settings.queriesHitTriggers = value; }
 
-    static Physics() => ResetMatrix();
-
-    public static Vector3 gravity
-    {
-        get => gravityValue;
-        set
-        {
-            if (!value.IsFinite) { EngineLog.Warning("Rejected non-finite gravity"); return; }
-            gravityValue = value;
-        }
-    }
+    public static Vector3 gravity { get => Settings.gravity; set => Settings.gravity = value; }
 
     /// <summary>Times a body of the current world left the simulation and was put back (0 in a healthy run).</summary>
     public static int divergedBodies => PhysicsSystem.Current?.divergedBodies ?? 0;
@@ -48,41 +37,14 @@ public static class Physics
         PhysicsSystem.For(world);
     }
 
-    /// <summary>Restores gravity, stepping, the collision matrix and the layer names to their defaults.</summary>
-    public static void ResetSettings()
-    {
-        gravityValue = new Vector3(0f, -9.81f, 0f);
-        defaultSubsteps = 4; defaultSolverIterations = 6; defaultRelaxationIterations = 4;
-        queriesHitTriggers = true;
-        ResetMatrix();
-        LayerMask.ResetNames();
-    }
+    /// <summary>Restores the current world's gravity, stepping, collision matrix and layer names to their defaults.</summary>
+    public static void ResetSettings() => Settings.Reset();
 
-    private static void ResetMatrix()
-    {
-        for (int i = 0; i < 32; i++) matrix[i] = ~0u;
-        for (int i = 0; i < 32; i++) { SetBit(i, NoCollisionLayer, false); }
-    }
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => Settings.IgnoreLayerCollision(layer1, layer2, ignore);
 
-    private static void SetBit(int a, int b, bool collide)
-    {
-        if (collide) { matrix[a] |= 1u << b; matrix[b] |= 1u << a; }
-        else { matrix[a] &= ~(1u << b); matrix[b] &= ~(1u << a); }
-    }
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => Settings.GetIgnoreLayerCollision(layer1, layer2);
 
-    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
-    {
-        if (layer1 < 0 || layer1 > 31 || layer2 < 0 || layer2 > 31) { EngineLog.Warning($"IgnoreLayerCollision: layers {layer1}, {layer2} out of range"); return; }
-        SetBit(layer1, layer2, !ignore);
-    }
-
-    public static bool GetIgnoreLayerCollision(int layer1, int layer2)
-    {
-        if (layer1 < 0 || layer1 > 31 || layer2 < 0 || layer2 > 31) return true;
-        return (matrix[layer1] & (1u << layer2)) == 0;
-    }
-
-    internal static bool LayersCollide(int a, int b) => (matrix[a] & (1u << b)) != 0;
+    internal static bool LayersCollide(int a, int b) => Settings.LayersCollide(a, b);
 
     /// <summary>Makes two colliders pass through each other (or collide again).</summary>
     public static void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true)
@@ -102,30 +64,13 @@ public static class Physics
     // ray casts
     // =====================================================================================
 
-    private static int qMask;
-    private static bool qTriggers;
-    private static readonly List<IDynamicTreeProxy> candidates = new();
-    private static readonly List<RaycastHit> hitScratch = new();
-    private static readonly DynamicTree.RayCastFilterPre rayPre = p => Accept(p);
-    private static readonly DynamicTree.RayCastFilterPost rayPost = r => r.Lambda > 0f;
-    private static readonly DynamicTree.SweepCastFilterPre sweepPre = p => Accept(p);
-    private static readonly DynamicTree.SweepCastFilterPost sweepPost = r => r.Lambda > 0f;
-
-    private static bool Accept(IDynamicTreeProxy p)
+    private static bool Begin(int layerMask, QueryTriggerInteraction q, out PhysicsSystem sys, out PhysicsQueryScratch scratch)
     {
-        if (p is not ColliderShape s) return false;
-        var c = s.collider;
-        if (c.destroyed || c.owner == null) return false;
-        if ((qMask & (1 << c.owner.layer)) == 0) return false;
-        if (c.isTrigger && !qTriggers) return false;
-        return true;
-    }
-
-    private static bool Begin(int layerMask, QueryTriggerInteraction q, out PhysicsSystem sys)
-    {
-        sys = PhysicsSystem.Current;
-        qMask = layerMask;
-        qTriggers = q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
+        var w = World.Current;
+        sys = w.GetSystem<PhysicsSystem>();
+        scratch = w.physicsQuery;
+        scratch.mask = layerMask;
+        scratch.triggers = q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && w.physicsSettings.queriesHitTriggers);
         return sys != null;
     }
 
@@ -152,8 +97,8 @@ public static class Physics
     {
         hitInfo = default;
         if (!ValidCast(origin, direction, ref maxDistance, out var dir)) return false;
-        if (!Begin(layerMask, queryTriggerInteraction, out var sys)) return false;
-        bool hit = sys.world.DynamicTree.RayCast(PhysicsMath.J(origin), PhysicsMath.J(dir), maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda);
+        if (!Begin(layerMask, queryTriggerInteraction, out var sys, out var qs)) return false;
+        bool hit = sys.world.DynamicTree.RayCast(PhysicsMath.J(origin), PhysicsMath.J(dir), maxDistance, qs.rayPre, qs.rayPost, out var proxy, out var normal, out float lambda);
         if (!hit || proxy is not ColliderShape s || lambda > maxDistance) return false;
         hitInfo.collider = s.collider;
         hitInfo.distance = lambda;
@@ -175,26 +120,26 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         if (!ValidCast(origin, direction, ref maxDistance, out var dir)) return Array.Empty<RaycastHit>();
-        if (!Begin(layerMask, queryTriggerInteraction, out var sys)) return Array.Empty<RaycastHit>();
-        candidates.Clear(); hitScratch.Clear();
+        if (!Begin(layerMask, queryTriggerInteraction, out var sys, out var qs)) return Array.Empty<RaycastHit>();
+        qs.candidates.Clear(); qs.hits.Clear();
         var o = PhysicsMath.J(origin); var d = PhysicsMath.J(dir);
-        sys.world.DynamicTree.Query(candidates, in o, in d);
-        foreach (var p in candidates)
+        sys.world.DynamicTree.Query(qs.candidates, in o, in d);
+        foreach (var p in qs.candidates)
         {
-            if (!Accept(p) || p is not ColliderShape s) continue;
+            if (!qs.Accept(p) || p is not ColliderShape s) continue;
             if (!s.RayCast(in o, in d, out var n, out float lambda) || lambda <= 0f || lambda > maxDistance) continue;
-            hitScratch.Add(new RaycastHit { collider = s.collider, distance = lambda, point = origin + dir * lambda, normal = PhysicsMath.V(n).normalized });
+            qs.hits.Add(new RaycastHit { collider = s.collider, distance = lambda, point = origin + dir * lambda, normal = PhysicsMath.V(n).normalized });
         }
-        candidates.Clear();
-        return SortedHits();
+        qs.candidates.Clear();
+        return SortedHits(qs.hits);
     }
 
-    private static RaycastHit[] SortedHits()
+    private static RaycastHit[] SortedHits(List<RaycastHit> hits)
     {
-        if (hitScratch.Count == 0) return Array.Empty<RaycastHit>();
-        hitScratch.Sort(HitOrder.Instance);
-        var result = hitScratch.ToArray();
-        hitScratch.Clear();
+        if (hits.Count == 0) return Array.Empty<RaycastHit>();
+        hits.Sort(HitOrder.Instance);
+        var result = hits.ToArray();
+        hits.Clear();
         return result;
     }
 
@@ -226,9 +171,9 @@ public static class Physics
     {
         hitInfo = default;
         if (!ValidCast(origin, direction, ref maxDistance, out var dir) || !(radius > 0f) || !float.IsFinite(radius)) return false;
-        if (!Begin(layerMask, queryTriggerInteraction, out var sys)) return false;
+        if (!Begin(layerMask, queryTriggerInteraction, out var sys, out var qs)) return false;
         var o = PhysicsMath.J(origin); var d = PhysicsMath.J(dir);
-        bool hit = sys.world.DynamicTree.SweepCastSphere(radius, in o, in d, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda);
+        bool hit = sys.world.DynamicTree.SweepCastSphere(radius, in o, in d, maxDistance, qs.sweepPre, qs.sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda);
         if (!hit || proxy is not ColliderShape s || lambda > maxDistance) return false;
         hitInfo = SweepHit(s.collider, lambda, PhysicsMath.V(pointB), PhysicsMath.V(normal), dir);
         return true;
@@ -252,30 +197,30 @@ public static class Physics
     public static RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         if (!ValidCast(origin, direction, ref maxDistance, out var dir) || !(radius > 0f) || !float.IsFinite(radius)) return Array.Empty<RaycastHit>();
-        if (!Begin(layerMask, queryTriggerInteraction, out var sys)) return Array.Empty<RaycastHit>();
-        candidates.Clear(); hitScratch.Clear();
+        if (!Begin(layerMask, queryTriggerInteraction, out var sys, out var qs)) return Array.Empty<RaycastHit>();
+        qs.candidates.Clear(); qs.hits.Clear();
         Vector3 end = origin + dir * MathF.Min(maxDistance, 1e4f);
         var lo = Vector3.Min(origin, end) - new Vector3(radius, radius, radius);
         var hi = Vector3.Max(origin, end) + new Vector3(radius, radius, radius);
         var box = new JBoundingBox(PhysicsMath.J(lo), PhysicsMath.J(hi));
-        sys.world.DynamicTree.Query(candidates, in box);
+        sys.world.DynamicTree.Query(qs.candidates, in box);
         var sphere = SupportPrimitives.CreateSphere(radius);
         var o = PhysicsMath.J(origin); var d = PhysicsMath.J(dir);
         var ident = JQuaternion.Identity;
-        foreach (var p in candidates)
+        foreach (var p in qs.candidates)
         {
-            if (!Accept(p) || p is not ColliderShape s) continue;
+            if (!qs.Accept(p) || p is not ColliderShape s) continue;
             if (Overlaps(s, ref sphere, o))
             {
-                hitScratch.Add(new RaycastHit { collider = s.collider, distance = 0f, point = Vector3.zero, normal = -dir });
+                qs.hits.Add(new RaycastHit { collider = s.collider, distance = 0f, point = Vector3.zero, normal = -dir });
                 continue;
             }
             if (!s.Sweep(in sphere, in ident, in o, in d, out _, out var pb, out var n, out float lambda)) continue;
             if (lambda <= 0f || lambda > maxDistance) continue;
-            hitScratch.Add(SweepHit(s.collider, lambda, PhysicsMath.V(pb), PhysicsMath.V(n), dir));
+            qs.hits.Add(SweepHit(s.collider, lambda, PhysicsMath.V(pb), PhysicsMath.V(n), dir));
         }
-        candidates.Clear();
-        return SortedHits();
+        qs.candidates.Clear();
+        return SortedHits(qs.hits);
     }
 
     private static bool Overlaps(ColliderShape s, ref SupportPrimitives.Sphere sphere, JVector center)
@@ -302,24 +247,24 @@ public static class Physics
     private static bool CollectOverlaps(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q, List<Collider> into, bool firstOnly)
     {
         if (!position.IsFinite || !(radius > 0f) || !float.IsFinite(radius)) return false;
-        if (!Begin(layerMask, q, out var sys)) return false;
-        candidates.Clear();
+        if (!Begin(layerMask, q, out var sys, out var qs)) return false;
+        qs.candidates.Clear();
         var r = new Vector3(radius, radius, radius);
         var box = new JBoundingBox(PhysicsMath.J(position - r), PhysicsMath.J(position + r));
-        sys.world.DynamicTree.Query(candidates, in box);
+        sys.world.DynamicTree.Query(qs.candidates, in box);
         var sphere = SupportPrimitives.CreateSphere(radius);
         var c = PhysicsMath.J(position);
         bool any = false;
         int start = into?.Count ?? 0;
-        foreach (var p in candidates)
+        foreach (var p in qs.candidates)
         {
-            if (!Accept(p) || p is not ColliderShape s) continue;
+            if (!qs.Accept(p) || p is not ColliderShape s) continue;
             if (!Overlaps(s, ref sphere, c)) continue;
             any = true;
             if (firstOnly) break;
             if (!into.Contains(s.collider)) into.Add(s.collider);
         }
-        candidates.Clear();
+        qs.candidates.Clear();
         if (into != null && into.Count - start > 1) into.Sort(start, into.Count - start, ColliderOrder.Instance);
         return any;
     }

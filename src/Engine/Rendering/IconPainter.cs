@@ -2,22 +2,50 @@ namespace Somersault.Engine;
 
 /// <summary>
 /// Paints the interface's icons from distance fields: white shapes with soft edges in the alpha channel,
-/// so an image's colour tints them. Known shapes: star, coin, lock, arrow (with -left/-right/-up/-down),
+/// so an image's colour tints them. Built-in shapes: star, lock, arrow (with -left/-right/-up/-down),
 /// check, cross, gear, play, trophy, person, pause, plus, minus, menu, rotate, flag, home, pin, shirt, hat, shoe,
-/// trousers, heart, bolt; any other name gets a neutral ring.
+/// trousers, heart, bolt; a host adds its own with <see cref="RegisterShape"/>; any other name gets a neutral ring.
 /// </summary>
 public static class IconPainter
 {
     public const int DefaultSize = 96;
 
+    /// <summary>The shapes the painter draws by itself.</summary>
     public static readonly string[] KnownShapes =
     {
-        "star", "coin", "lock", "arrow", "arrow-left", "arrow-right", "arrow-up", "arrow-down",
+        "star", "lock", "arrow", "arrow-left", "arrow-right", "arrow-up", "arrow-down",
         "check", "cross", "gear", "play", "trophy", "person", "pause", "plus", "minus", "menu",
         "rotate", "flag", "home", "pin", "shirt", "hat", "shoe", "trousers", "heart", "bolt",
     };
 
-    public static bool IsKnown(string shape) => Array.IndexOf(KnownShapes, Normalise(shape)) >= 0;
+    // Copied on write, so painting on another thread reads a whole table without a lock.
+    private static volatile Dictionary<string, Func<float, float, float>> registered = new(StringComparer.Ordinal);
+    private static readonly object gate = new();
+
+    public static bool IsKnown(string shape)
+    {
+        string s = Normalise(shape);
+        return Array.IndexOf(KnownShapes, s) >= 0 || registered.ContainsKey(s);
+    }
+
+    /// <summary>
+    /// Adds a shape (or replaces a registered one) as a signed distance field over -1..1 with y up, negative
+    /// inside; the units of one pixel are 2 / size. Built-in shapes cannot be replaced. An "icon:NAME" picture
+    /// painted before the shape was known is dropped, so the next request paints the shape.
+    /// </summary>
+    public static void RegisterShape(string shape, Func<float, float, float> field)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        string s = Normalise(shape);
+        if (s.Length == 0) throw new ArgumentException("a shape needs a name", nameof(shape));
+        if (Array.IndexOf(KnownShapes, s) >= 0) throw new ArgumentException($"'{s}' is a built-in shape", nameof(shape));
+        lock (gate)
+        {
+            if (registered.TryGetValue(s, out var old) && old == field) return;
+            registered = new Dictionary<string, Func<float, float, float>>(registered, StringComparer.Ordinal) { [s] = field };
+        }
+        PictureLibrary.Remove(PictureLibrary.IconPrefix + s);
+    }
 
     /// <summary>Paints an icon into a new picture of size × size pixels.</summary>
     public static Picture Paint(string pictureName, string shape, int size)
@@ -42,10 +70,12 @@ public static class IconPainter
 
     private static string Normalise(string s) => (s ?? "").Trim().ToLowerInvariant().Replace('_', '-');
 
-    private static Func<float, float, float> FieldFor(string shape) => shape switch
+    private static Func<float, float, float> FieldFor(string shape)
+        => registered.TryGetValue(shape, out var field) ? field : BuiltIn(shape);
+
+    private static Func<float, float, float> BuiltIn(string shape) => shape switch
     {
         "star" => Star,
-        "coin" => Coin,
         "lock" => Lock,
         "arrow" or "arrow-right" => (x, y) => ArrowRight(x, y),
         "arrow-left" => (x, y) => ArrowRight(-x, y),
@@ -124,13 +154,6 @@ public static class IconPainter
     }
 
     private static float Star(float x, float y) => Polygon(x, y, StarShape);
-
-    private static float Coin(float x, float y)
-    {
-        float outer = Circle(x, y, 0f, 0f, 0.88f);
-        float groove = MathF.Abs(Circle(x, y, 0f, 0f, 0.66f)) - 0.06f;
-        return MathF.Max(outer, -groove);
-    }
 
     private static float Lock(float x, float y)
     {

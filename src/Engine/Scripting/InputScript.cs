@@ -5,7 +5,8 @@ namespace Somersault.Engine;
 /// <summary>
 /// A parsed input script: one event a line, "SECONDS VERB [ARGS]", '#' starting a comment. Events are kept
 /// in time order; events at the same time keep their line order. Numbers outside the documented ranges are
-/// refused here, so a script cannot feed the game values it would only reject frame after frame.
+/// refused here, so a script cannot feed the game values it would only reject frame after frame. Besides the
+/// built-in verbs a script may use those the host registered in the <see cref="ScriptVerbTable"/> it is parsed with.
 /// </summary>
 public sealed class InputScript
 {
@@ -27,6 +28,10 @@ public sealed class InputScript
 
     /// <summary>Reads and parses a script file; on failure the error names the file and, for a bad line, its number.</summary>
     public static bool TryLoad(string path, out InputScript script, out string error)
+        => TryLoad(path, ScriptVerbTable.Shared, out script, out error);
+
+    /// <summary>As above, with the host verbs of <paramref name="verbs"/>.</summary>
+    public static bool TryLoad(string path, ScriptVerbTable verbs, out InputScript script, out string error)
     {
         script = null;
         string text;
@@ -36,11 +41,15 @@ public sealed class InputScript
             error = $"{path}: cannot read the script: {e.Message}";
             return false;
         }
-        return TryParse(text, path, out script, out error);
+        return TryParse(text, path, verbs, out script, out error);
     }
 
     public static bool TryParse(string text, string fileName, out InputScript script, out string error)
+        => TryParse(text, fileName, ScriptVerbTable.Shared, out script, out error);
+
+    public static bool TryParse(string text, string fileName, ScriptVerbTable verbs, out InputScript script, out string error)
     {
+        ArgumentNullException.ThrowIfNull(verbs);
         script = null;
         error = null;
         text ??= "";
@@ -58,7 +67,7 @@ public sealed class InputScript
             if (hash >= 0) line = line[..hash];
             var words = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 0) continue;
-            if (!TryParseLine(words, lineNo + 1, out var ev, out string problem))
+            if (!TryParseLine(words, lineNo + 1, verbs, out var ev, out string problem))
             {
                 error = $"{fileName}:{lineNo + 1}: {problem}";
                 return false;
@@ -82,7 +91,7 @@ public sealed class InputScript
         return true;
     }
 
-    private static bool TryParseLine(string[] w, int lineNo, out ScriptEvent ev, out string problem)
+    private static bool TryParseLine(string[] w, int lineNo, ScriptVerbTable verbs, out ScriptEvent ev, out string problem)
     {
         ev = null;
         problem = null;
@@ -97,9 +106,9 @@ public sealed class InputScript
         int args = w.Length - 2;
         switch (verb)
         {
-            case "press": case "lift": case "tap": case "trick":
+            case "press": case "lift": case "tap":
                 if (args != 1) { problem = $"'{verb}' takes one name, found {args} arguments"; return false; }
-                ev.verb = verb switch { "press" => ScriptVerb.Press, "lift" => ScriptVerb.Lift, "tap" => ScriptVerb.Tap, _ => ScriptVerb.Trick };
+                ev.verb = verb switch { "press" => ScriptVerb.Press, "lift" => ScriptVerb.Lift, _ => ScriptVerb.Tap };
                 ev.name = w[2];
                 return true;
             case "drag":
@@ -117,8 +126,18 @@ public sealed class InputScript
                 ev.verb = verb switch { "pause" => ScriptVerb.Pause, "resume" => ScriptVerb.Resume, _ => ScriptVerb.Quit };
                 return true;
             default:
-                problem = $"unknown verb '{ScriptText.Shown(w[1])}' (press, lift, tap, drag, trick, pause, resume, quit)";
-                return false;
+                var handler = verbs.Find(verb);
+                if (handler == null)
+                {
+                    problem = $"unknown verb '{ScriptText.Shown(w[1])}' ({verbs.Listing()})";
+                    return false;
+                }
+                if (args != 1) { problem = $"'{verb}' takes one name, found {args} arguments"; return false; }
+                ev.verb = ScriptVerb.Registered;
+                ev.word = verb;
+                ev.handler = handler;
+                ev.name = w[2];
+                return true;
         }
     }
 

@@ -6,7 +6,11 @@ public sealed class ScriptEvent
     /// <summary>Unscaled seconds from the script's start.</summary>
     public double time;
     public ScriptVerb verb;
-    /// <summary>Button or trick name (press, lift, tap, trick).</summary>
+    /// <summary>The verb as written, in lower case, for a registered verb (null for the built-in ones).</summary>
+    public string word;
+    /// <summary>What a registered verb does, fixed when the script was parsed.</summary>
+    public ScriptVerbHandler handler;
+    /// <summary>Button name (press, lift, tap) or a registered verb's name argument.</summary>
     public string name;
     /// <summary>Horizontal pixels (drag).</summary>
     public float dx;
@@ -15,5 +19,8 @@ public sealed class ScriptEvent
     /// <summary>1-based line in the script file, for messages.</summary>
     public int line;
 
-    public override string ToString() => $"{time} {verb} {name} {dx} {duration} (line {line})";
+    /// <summary>The verb for log lines: the enum name, or a registered verb capitalised the same way.</summary>
+    public string Label => word == null ? verb.ToString() : char.ToUpperInvariant(word[0]) + word[1..];
+
+    public override string ToString() => $"{time} {Label} {name} {dx} {duration} (line {line})";
 }

@@ -9,6 +9,9 @@ public static class ScriptHooks
     /// <summary>Locates interface buttons by name: any interface node by default; the game may put its own buttons first.</summary>
     public static ButtonLocator LocateButton = UiSystem.TryGetScreenCenter;
 
-    /// <summary>Selects a trick by name as its selection button would; false when the name is unknown.</summary>
+    /// <summary>
+    /// Selects a trick by name as its selection button would; false when the name is unknown. Read only by the
+    /// game's own script verb; it goes once the game keeps its selection itself.
+    /// </summary>
     public static Func<string, bool> SelectTrick;
 }

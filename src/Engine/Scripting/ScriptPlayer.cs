@@ -121,10 +121,11 @@ public sealed class ScriptPlayer : IInputInjector
                 if (f != null) f.liftNextFrame = true;
                 break;
             case ScriptVerb.Drag: StartDrag(e, now); break;
-            case ScriptVerb.Trick:
-                var select = ScriptHooks.SelectTrick;
-                if (select == null) Error(e, $"no trick selection is available for '{ScriptText.Shown(e.name)}'");
-                else if (!Guarded(e, () => select(e.name))) Error(e, $"no trick named '{ScriptText.Shown(e.name)}'");
+            case ScriptVerb.Registered:
+                string problem = null;
+                // A handler that throws is taken as not knowing the name, the way a failing button lookup is.
+                if (!Guarded(e, () => (problem = e.handler(e.name)) == null))
+                    Error(e, problem ?? $"no {e.word} named '{ScriptText.Shown(e.name)}'");
                 break;
             case ScriptVerb.Pause: World.Current.SendApplicationPause(true); break;
             case ScriptVerb.Resume: World.Current.SendApplicationPause(false); break;
@@ -252,7 +253,7 @@ public sealed class ScriptPlayer : IInputInjector
         try { return call(); }
         catch (Exception x)
         {
-            EngineLog.Error($"{script.fileName}:{e.line}: {e.verb} failed: {x.GetType().Name}: {x.Message}");
+            EngineLog.Error($"{script.fileName}:{e.line}: {e.Label} failed: {x.GetType().Name}: {x.Message}");
             return false;
         }
     }

@@ -8,9 +8,6 @@ namespace Somersault.Engine;
 /// </summary>
 public sealed class EventSystem : IEngineSystem
 {
-    private static World cachedWorld;
-    private static EventSystem cachedSystem;
-
     /// <summary>Movement in pixels before a press turns into a drag.</summary>
     public int pixelDragThreshold = 10;
 
@@ -27,10 +24,8 @@ public sealed class EventSystem : IEngineSystem
         {
             var w = World.CurrentOrNull;
             if (w == null) return null;
-            if (ReferenceEquals(w, cachedWorld) && cachedSystem != null) return cachedSystem;
-            var s = w.GetSystem<EventSystem>();
-            if (s != null) { cachedWorld = w; cachedSystem = s; }
-            return s;
+            // Kept on the world: a lookup through its systems on every pointer query would cost each frame.
+            return w.eventSystem ??= w.GetSystem<EventSystem>();
         }
     }
 
@@ -41,7 +36,7 @@ public sealed class EventSystem : IEngineSystem
         if (s != null) return s;
         var w = World.Current;
         s = w.AddSystem(new EventSystem());
-        cachedWorld = w; cachedSystem = s;
+        w.eventSystem = s;
         return s;
     }
 
@@ -272,7 +267,11 @@ public sealed class EventSystem : IEngineSystem
             if (c is not T h || c.destroyed || !c.isActiveAndEnabled) continue;
             any = true;
             try { fn(h, data); }
-            catch (Exception e) { EngineLog.Error($"{c.GetType().Name} on '{go.name}' failed handling {typeof(T).Name}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            catch (Exception e)
+            {
+                string line = $"{c.GetType().Name} on '{go.name}' failed handling {typeof(T).Name}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}";
+                (go.world ?? World.Current).ComponentFailed(c, typeof(T).Name, e, line);
+            }
         }
         return any;
     }

@@ -10,9 +10,6 @@ public static class LevelBuilder
     public const int FloorLayer = 8, SlopeLayer = 9, PropLayer = 14, BarLayer = 12, HazardLayer = 13;
     public const string RunObjectName = "Level Run";
 
-    /// <summary>Raised after the objects exist and before the run object is added: tests and tools add to the scene here.</summary>
-    public static event Action<LevelFile, Transform> Built;
-
     public static GameObject Build(LevelFile level)
     {
         PlayerSpawner.SetUpLayers();
@@ -20,7 +17,6 @@ public static class LevelBuilder
         var root = new GameObject(level.sceneName);
         DebugBar.Shape barShape = null;
         foreach (var n in level.objects) BuildNode(level, n, root.transform, null, ref barShape);
-        Built?.Invoke(level, root.transform);
         var run = new GameObject(RunObjectName);
         run.transform.SetParent(root.transform, false);
         run.AddComponent<LevelControl>();

@@ -21,7 +21,7 @@ public sealed class LevelCatalogue
     /// <summary>Every record in compile order (test, quick, gym, backyard, nature, rooftop, alley).</summary>
     public IEnumerable<LevelObject> All() => ArrayLocations.SelectMany(Of);
 
-    public static LevelCatalogue LoadDefault() => Load(CatalogueFiles.PathOf(CatalogueFiles.Levels));
+    public static LevelCatalogue LoadDefault() => Load(ContentFolder.PathOf(CatalogueFiles.Levels));
 
     /// <summary>
     /// Reads and checks a level catalogue; raises <see cref="ContentException"/> on bad data. Every listed level

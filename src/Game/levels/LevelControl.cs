@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 
 namespace Somersault.Game;
 
@@ -28,11 +27,6 @@ public class LevelControl : Component
     /// <summary>The tutorial's completion flag; without a tutorial in the process (a level on its own) play is complete, as the input has it.</summary>
     public static Func<bool> TutorialComplete = () => GameTutorial.Instance == null || GameTutorial.Instance.complete;
 
-    /// <summary>Raised to show a rewarded video for the checkpoint; the advertising component answers with <see cref="AdReward"/>.</summary>
-    public static event System.Action RewardedAdRequested;
-    /// <summary>Raised to show a skippable video after a replay.</summary>
-    public static event System.Action SkippableAdRequested;
-
     public int moves;
     public int lives;
     public int xpEarned;
@@ -60,17 +54,14 @@ public class LevelControl : Component
 
     [RuntimeState] private Routine flagRoutine;
 
-    [ModuleInitializer]
-    internal static void Install()
+    /// <summary>The live run's moves, experience and coins, for the run summary.</summary>
+    public static void FillSummary(RunSummary s)
     {
-        RunSummary.Filling += s =>
-        {
-            var run = Instance;
-            if (run == null) return;
-            s.moves = run.moves;
-            s.xp = run.xpEarned;
-            s.coins = run.currencyEarned;
-        };
+        var run = Instance;
+        if (run == null) return;
+        s.moves = run.moves;
+        s.xp = run.xpEarned;
+        s.coins = run.currencyEarned;
     }
 
     protected override void Awake()
@@ -342,13 +333,14 @@ public class LevelControl : Component
         bool videoDue = LevelCurator.Instance != null && LevelCurator.Instance.playVideoAd;
         RespawnPlayer();
         if (videoDue) StartRoutine(ResetAdDelay());
-        // The score panel's bookkeeping resets with it once present.
+        // A replay starts with the default trick again; the rest of the score panel's bookkeeping resets with it once present.
+        ActionAdmin.Instance?.ResetSelectedAction();
     }
 
     private IEnumerator ResetAdDelay()
     {
         while (cont != null && cont.reset) yield return null;
-        SkippableAdRequested?.Invoke();
+        // The skippable video is the advertising subsystem's once present (its Instance's ShowSkippableAd).
     }
 
     public void CycleLevelLocation()
@@ -396,7 +388,7 @@ public class LevelControl : Component
     public void WatchAdCheckpoint()
     {
         cont?.input?.EnableInput(false, false);
-        RewardedAdRequested?.Invoke();
+        // The rewarded video is the advertising subsystem's once present: its Instance's ShowRewardedAd, answered with AdReward.
     }
 
     public void AdReward() => StartRoutine(AdRewardDelay());

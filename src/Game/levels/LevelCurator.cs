@@ -195,14 +195,11 @@ public class LevelCurator : Component
         if (!SceneManager.Exists(levelName)) { EngineLog.Error("There is no scene called " + levelName + " to load"); return; }
         loadedLevel = GetLevel(levelName);
         loadingScreen?.SetLevelName(loadedLevel?.levelName);
-        LevelLoading?.Invoke(loadedLevel);
+        // The location's music is the sound subsystem's once present (its Instance's PlayLoop).
         var op = SceneManager.LoadSceneAsync(levelName);
         if (loadingRoutine != null) StopRoutine(loadingRoutine);
         loadingRoutine = StartRoutine(LoadingScreen(op));
     }
-
-    /// <summary>Raised when a level load starts, before the scene is active (music and the level-name text listen).</summary>
-    public static event Action<LevelObject> LevelLoading;
 
     /// <summary>Shows the loading screen for at least <see cref="MinLoadingSeconds"/> of real time and until the scene is up.</summary>
     public IEnumerator LoadingScreen(SceneLoadOperation opperation)
@@ -230,39 +227,30 @@ public class LevelCurator : Component
             return;
         }
         freeplay = freeplayVal;
-        if (freeplay && loadedLevel != null && loadedLevel.constantName != selectedLevel.constantName) ShowSkippableVideo();
+        // Switching levels in free play shows a skippable video: the advertising subsystem's ShowSkippableAd once present.
         LoadLevel(selectedLevel.constantName);
-        SelectedLevelLoading?.Invoke();
+        // The switch to the gameplay screen is the interface animation hub's once present.
         Preferences.SetString(LastPlayedLevelKey, selectedLevel.constantName);
     }
-
-    /// <summary>Raised when a selected level starts loading: the menus switch to the gameplay screen.</summary>
-    public static event System.Action SelectedLevelLoading;
 
     public void LoadNextLevel()
     {
         var next = GetNextLevel(GetLocationLevels());
         if (next == null) { Debugger.LogWarning("There is no next level to load."); return; }
         LoadLevel(next.name ?? next.constantName);
-        NextLevelLoading?.Invoke();
+        // Closing the lives window, opening the input panel and refreshing the map are the gameplay screen's and the map's once present.
         selectedLevel = loadedLevel;
     }
-
-    /// <summary>Raised when the next level starts loading: the checkpoint window closes and the map refreshes.</summary>
-    public static event System.Action NextLevelLoading;
 
     public void LoadMainMenuWithStore()
     {
         if (SceneManager.GetActiveScene().name == LevelNames.Menu) return;
         var store = ItemStore.Instance;
         if (store != null) { store.mainMenuPose = "Close"; store.menuAnimPose = "Open"; }
-        MenuWithStoreLoading?.Invoke();
+        // Opening the store on the menu is the interface animation hub's once present.
         SaveLoad.Save();
         LoadLevel(LevelNames.Menu);
     }
-
-    /// <summary>Raised before returning to the menu with the store open: the menus open the store.</summary>
-    public static event System.Action MenuWithStoreLoading;
 
     public void OpenLeaderboard()
     {
@@ -270,11 +258,6 @@ public class LevelCurator : Component
         Debugger.Log("The leaderboard opened was " + id);
         GooglePlay.Instance?.ShowSingleLeaderboard(id);
     }
-
-    private static void ShowSkippableVideo() => SkippableVideoRequested?.Invoke();
-
-    /// <summary>Raised when a skippable video is due (the advertising component shows it).</summary>
-    public static event System.Action SkippableVideoRequested;
 
     // ---------------------------------------------------------------- completion
 
@@ -297,11 +280,8 @@ public class LevelCurator : Component
 
         ItemStore.Instance?.UpdateWalletCoins();
         ActionAdmin.Instance?.RefreshWalletXpAmount();
-        ConsumablesChanged?.Invoke();
+        // The main menu's coin and experience texts refresh through its Instance's UpdateConsumableUIText once present.
     }
-
-    /// <summary>Raised when coins or experience changed, so the menus refresh their texts.</summary>
-    public static event System.Action ConsumablesChanged;
 
     public void UnlockNextLevel()
     {
@@ -315,13 +295,10 @@ public class LevelCurator : Component
             if (i + 1 < sorted.Count)
             {
                 Unlock(sorted[i + 1]);
-                SelectionRefreshRequested?.Invoke(loadedLevel.location);
+                // The selection screen shows the location again through the map's Instance once present.
             }
         }
     }
-
-    /// <summary>Raised when the selection screen should show a location again.</summary>
-    public static event Action<LevelLoc> SelectionRefreshRequested;
 
     private static void Unlock(LevelObject level)
     {

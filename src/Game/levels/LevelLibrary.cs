@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 
 namespace Somersault.Game;
@@ -23,10 +22,11 @@ public static class LevelLibrary
     }
     private static string folder;
 
-    [ModuleInitializer]
-    internal static void Install() => GameBoot.SceneRegistrars.Add(RegisterAll);
+    /// <summary>Reads every level file and registers its scene in the current world.</summary>
+    public static void RegisterAll() => RegisterAll(SceneManager.Register);
 
-    public static void RegisterAll()
+    /// <summary>Reads every level file and registers its scene through the given registration.</summary>
+    public static void RegisterAll(Action<string, Action<Scene>> register)
     {
         var found = new Dictionary<string, LevelFile>(StringComparer.Ordinal);
         if (!Directory.Exists(Folder))
@@ -44,7 +44,7 @@ public static class LevelLibrary
                 throw new ContentException(path, "(file)", $"'{name}' is a scene of the shell, not a level");
             var level = LevelFileReader.Load(path);
             found[name] = level;
-            SceneManager.Register(name, _ => LevelBuilder.Build(level));
+            register(name, _ => LevelBuilder.Build(level));
         }
         Levels = found;
     }

@@ -1,15 +1,8 @@
-using System.Runtime.CompilerServices;
-
 namespace Somersault.Game;
 
 /// <summary>Feeds the command line's level listing from the level catalogue file, without starting the game.</summary>
 public static class LevelListingSource
 {
-#pragma warning disable CA2255 // the listing must be available before any game object exists
-    [ModuleInitializer]
-    internal static void Install() => LevelListing.Provider ??= List;
-#pragma warning restore CA2255
-
     /// <summary>Every level in the catalogue's compile order, then the tutorial: location, scene name, display name.</summary>
     public static IEnumerable<(string location, string constantName, string displayName)> List()
     {

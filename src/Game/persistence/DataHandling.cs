@@ -48,7 +48,7 @@ public static class DataHandling
 
     public static GameData ByteArrayToGameData(byte[] arrBytes)
     {
-        if (SaveCodec.TryDecode(arrBytes ?? Array.Empty<byte>(), out var data, out string error)) return data;
+        if (SaveCodec.TryDecode(arrBytes ?? Array.Empty<byte>(), ItemStore.Instance?.cosmeticItems, out var data, out string error)) return data;
         Debugger.LogError("Caught an exception: " + error);
         return null;
     }

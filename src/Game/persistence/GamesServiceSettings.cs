@@ -32,7 +32,7 @@ public sealed class GamesServiceSettings
     /// </summary>
     public static GamesServiceSettings LoadDefault()
     {
-        string path = Path.Combine(ContentFolder.Locate(FileName), FileName);
+        string path = ContentFolder.PathOf(FileName);
         if (File.Exists(path)) return Read(path);
         EngineLog.Warning($"{path}: not found; the games service has no identifiers");
         return new GamesServiceSettings();

@@ -204,7 +204,7 @@ public sealed class LocalGamesService : IGamesService
             float bestTime = float.NegativeInfinity;
             foreach (var v in versions)
             {
-                float t = SaveCodec.TryDecode(ReadCapped(v), out var g, out _) && g?.Playtime != null
+                float t = SaveCodec.TryDecode(ReadCapped(v), null, out var g, out _) && g?.Playtime != null
                     ? g.Playtime.totalPlaytime : float.MinValue;
                 if (best == null || t > bestTime) { best = v; bestTime = t; }
             }

@@ -115,12 +115,21 @@ public static class SaveCodec
     /// Decodes the graph at the start of <paramref name="bytes"/>. On success <paramref name="data"/> is the
     /// graph (null only if an absent graph was written) and <paramref name="error"/> null; otherwise
     /// <paramref name="data"/> is null and <paramref name="error"/> says what was wrong and where.
+    /// Equipped items, which are written by name, are matched against <paramref name="cosmetics"/> (null: none known,
+    /// so every such entry decodes as null).
     /// </summary>
+    public static bool TryDecode(ReadOnlySpan<byte> bytes, IReadOnlyList<StoreCosmetic> cosmetics, out GameData data, out string error)
+        => TryDecode(bytes, cosmetics, out data, out error, out _);
+
+    /// <summary>As above without a catalogue: equipped items are not matched to cosmetics.</summary>
     public static bool TryDecode(ReadOnlySpan<byte> bytes, out GameData data, out string error)
-        => TryDecode(bytes, out data, out error, out _);
+        => TryDecode(bytes, null, out data, out error, out _);
 
     /// <summary>As above; <paramref name="graphEnd"/> is where the graph ended (the checksum's offset), or -1.</summary>
     internal static bool TryDecode(ReadOnlySpan<byte> bytes, out GameData data, out string error, out int graphEnd)
+        => TryDecode(bytes, null, out data, out error, out graphEnd);
+
+    internal static bool TryDecode(ReadOnlySpan<byte> bytes, IReadOnlyList<StoreCosmetic> cosmetics, out GameData data, out string error, out int graphEnd)
     {
         data = null;
         error = null;
@@ -134,7 +143,7 @@ public static class SaveCodec
             r.Skip(Magic.Length);
             byte version = r.Byte();
             if (version == 0 || version > Version) throw new DecodeError($"unsupported format version {version}", r.Pos - 1);
-            GameData graph = ReadGameData(ref r);
+            GameData graph = ReadGameData(ref r, cosmetics);
             if (graph == null) throw new DecodeError("the file holds no graph", r.Pos - 1);
             int end = graphEnd = r.Pos;
             uint stored = r.UInt();
@@ -156,7 +165,7 @@ public static class SaveCodec
         }
     }
 
-    private static GameData ReadGameData(ref Reader r)
+    private static GameData ReadGameData(ref Reader r, IReadOnlyList<StoreCosmetic> cosmetics)
     {
         int members = r.BeginRecord(RecordType.GameData, out bool present);
         if (!present) return null;
@@ -164,13 +173,13 @@ public static class SaveCodec
         int m = 0;
         if (m++ < members) d.Playtime = ReadPlaytime(ref r);
         if (m++ < members) d.Timestamp = ReadTimestamp(ref r);
-        if (m++ < members) d.EquipedItems = ReadList(ref r, static (ref Reader r) =>
+        if (m++ < members) d.EquipedItems = ReadList(ref r, (ref Reader r) =>
         {
             int n = r.BeginRecord(RecordType.StoreCosmetic, out bool p);
             if (!p) return null;
             string name = n > 0 ? r.String() : null;
             r.SkipMembers(n - 1);
-            return StoreCosmeticFromName(name);
+            return CosmeticNamed(cosmetics, name);
         });
         if (m++ < members) d.WalletData = ReadList(ref r, static (ref Reader r) =>
         {
@@ -277,12 +286,11 @@ public static class SaveCodec
         return list;
     }
 
-    /// <summary>Equipped items are never stored by this system; an entry found anyway is matched to the store by name.</summary>
-    private static StoreCosmetic StoreCosmeticFromName(string name)
+    /// <summary>Equipped items are never stored by this system; an entry found anyway is matched to the known cosmetics by name.</summary>
+    private static StoreCosmetic CosmeticNamed(IReadOnlyList<StoreCosmetic> cosmetics, string name)
     {
-        var store = ItemStore.Instance;
-        if (store?.cosmeticItems != null)
-            foreach (var c in store.cosmeticItems)
+        if (cosmetics != null)
+            foreach (var c in cosmetics)
                 if (c != null && c.name == name) return c;
         return null;
     }

@@ -17,7 +17,7 @@ public static class SaveDump
             error.WriteLine(unreadable == null ? $"{path}: no save file" : $"{path}: cannot be read: {unreadable}");
             return 3;
         }
-        if (!SaveCodec.TryDecode(bytes, out GameData data, out string problem))
+        if (!SaveCodec.TryDecode(bytes, null, out GameData data, out string problem))
         {
             error.WriteLine($"{path}: cannot be decoded: {problem}");
             return 3;

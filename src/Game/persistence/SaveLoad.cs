@@ -135,7 +135,7 @@ public static class SaveLoad
                 Debugger.LogData("Ey, there wasn't anything in that file stream / it was null.");
                 problem = "it is empty";
             }
-            else if (!SaveCodec.TryDecode(bytes, out graph, out problem))
+            else if (!SaveCodec.TryDecode(bytes, ItemStore.Instance?.cosmeticItems, out graph, out problem))
             {
                 Debugger.LogDataError("There was a deserializing error: " + problem);
                 graph = null;
@@ -166,7 +166,7 @@ public static class SaveLoad
         if (!SaveFileAccess.TryRead(backupPath, out byte[] backup, out backupProblem))
             backupProblem = backupProblem == null ? "is missing" : "could not be read (" + backupProblem + ")";
         else if (backup.Length == 0) backupProblem = "is empty";
-        else if (SaveCodec.TryDecode(backup, out GameData graph, out string decodeProblem))
+        else if (SaveCodec.TryDecode(backup, ItemStore.Instance?.cosmeticItems, out GameData graph, out string decodeProblem))
         {
             // Not a data-log line: the player's file was damaged, which is worth seeing in any run.
             EngineLog.Warning($"{SaveFileName} could not be read ({saveProblem}); loaded the previous save from {BackupFileName}");
@@ -231,7 +231,7 @@ public static class SaveLoad
         {
             bool read = SaveFileAccess.TryRead(filePath, out byte[] current, out _);
             // Only a readable save becomes the backup; anything else would push out the last good copy.
-            if (read && current.Length > 0 && SaveCodec.TryDecode(current, out _, out _)) previous = current;
+            if (read && current.Length > 0 && SaveCodec.TryDecode(current, null, out _, out _)) previous = current;
             else if (!read || current.Length > 0)
             {
                 string aside = SaveFileAccess.SetAside(SaveFileName, "unreadable");

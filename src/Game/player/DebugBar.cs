@@ -14,7 +14,7 @@ public static class DebugBar
 
     public static Shape Load()
     {
-        string path = CharacterContent.PathOf(FileName);
+        string path = ContentFolder.PathOf(FileName);
         string text;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException(path, "(file)", "cannot be read: " + e.Message); }

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Somersault.Game;
 
 /// <summary>
@@ -20,21 +18,20 @@ public static class PlayerSpawner
         private set => current = value;
     }
 
-    [ModuleInitializer]
-    internal static void Install()
-    {
-        GameBoot.SceneRegistrars.Add(LoadContent);
-        DebugLevel.Built += OnDebugLevelBuilt;
-        RunSummary.Filling += s => { if (Current != null) s.state = Current.state.ToString(); };
-    }
-
     /// <summary>Builds the template from the content files; content faults propagate to the host.</summary>
     public static void LoadContent()
     {
         template = CharacterBuilder.BuildTemplate();
     }
 
-    private static void OnDebugLevelBuilt(DebugLevel level)
+    /// <summary>The character's last state, for the run summary.</summary>
+    public static void FillSummary(RunSummary s)
+    {
+        if (Current != null) s.state = Current.state.ToString();
+    }
+
+    /// <summary>Puts the character into a freshly built sandbox: its layers, the bar shape, the character at the start.</summary>
+    public static void EnterDebugLevel(DebugLevel level)
     {
         SetUpLayers();
         DebugBar.Equip(level);

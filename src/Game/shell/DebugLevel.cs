@@ -14,25 +14,31 @@ public class DebugLevel : Component
     public const int BarLayer = 12;
     public const int HazardLayer = 13;
 
-    /// <summary>Raised after the scene's objects exist and before any of them wakes: add the player or extra props here.</summary>
+    /// <summary>Raised after the scene's objects (and the character) exist and before any of them wakes: tools add extra props here.</summary>
     public static event Action<DebugLevel> Built;
 
     public Transform levelStart;
     public Transform floor, wall, slope, bar, barClose, crashmat, hazard, platform, boxStack;
     public Transform mainCamera, sun;
 
-    public static void Build(Scene scene)
+    /// <summary>Builds the geometry only.</summary>
+    public static void Build(Scene scene) => Build(scene, null);
+
+    /// <summary>Builds the geometry, lets <paramref name="populate"/> add to it (its failure fails the build), then the tools' extensions.</summary>
+    public static DebugLevel Build(Scene scene, Action<DebugLevel> populate)
     {
         var root = new GameObject("DebugLevel");
         var level = root.AddComponent<DebugLevel>();
         level.BuildGeometry();
+        populate?.Invoke(level);
         var built = Built;
-        if (built == null) return;
+        if (built == null) return level;
         foreach (Action<DebugLevel> handler in built.GetInvocationList())
         {
             try { handler(level); }
             catch (Exception e) { EngineLog.Error($"debug_level extension failed: {e.GetType().Name}: {e.Message}"); }
         }
+        return level;
     }
 
     private void BuildGeometry()

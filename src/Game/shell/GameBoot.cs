@@ -1,8 +1,9 @@
 namespace Somersault.Game;
 
 /// <summary>
-/// Start-up entry of the game: registers every scene with the engine and opens the first scene, which
-/// holds the long-lived object with the game manager and the process-wide components.
+/// Start-up entry of the game. <see cref="Install"/> wires everything the game adds to a world, top to
+/// bottom; <see cref="Start"/> then opens the first scene, which holds the long-lived object with the game
+/// manager and the process-wide components.
 /// </summary>
 public static class GameBoot
 {
@@ -10,22 +11,45 @@ public static class GameBoot
     public const string FirstScene = "boot";
     public const string LongLivedObjectName = "GameManager";
 
-    /// <summary>Further scene registrations (levels, menus) that subsystems plug in; run on every boot.</summary>
-    public static readonly List<System.Action> SceneRegistrars = new();
+    /// <summary>
+    /// Registers the game's scenes in the world and checks every content file. A content fault is returned
+    /// in the result rather than thrown, so the host can stop the start with it. A scene whose build throws
+    /// later is handed to <paramref name="sceneFailed"/> (scene name, exception); without one it is logged.
+    /// </summary>
+    public static GameInstallation Install(World world, Action<string, Exception> sceneFailed = null)
+    {
+        var install = new GameInstallation(world, sceneFailed);
+        // The script language's game verbs; scripts parsed from here on may use them.
+        TrickScriptVerb.Register();
+        try
+        {
+            // The shell's own scenes: the boot scene and the sandbox, where the character is put in at once.
+            install.Register(FirstScene, BuildFirstScene);
+            install.Register(DebugLevel.SceneName, scene => DebugLevel.Build(scene, PlayerSpawner.EnterDebugLevel));
 
-    /// <summary>Registers the game's scenes in the current world.</summary>
+            // Every level file, read and checked now, as a scene named after its file.
+            LevelLibrary.RegisterAll(install.Register);
+
+            // The character template every level spawns from.
+            PlayerSpawner.LoadContent();
+
+            // The files loaded on demand later are checked now, so every content fault stops the start.
+            ContentValidation.CheckAll();
+        }
+        catch (ContentException e)
+        {
+            install.ContentFault = e;
+        }
+        // The run summary and the level listing need no wiring: RunSummary.Collect asks the level run and
+        // the spawner directly, and LevelListing reads the catalogue file.
+        return install;
+    }
+
+    /// <summary>Installs the game in the current world; a content fault is thrown, as tests and tools expect.</summary>
     public static void RegisterScenes()
     {
-        SceneManager.Register(FirstScene, BuildFirstScene);
-        SceneManager.Register(DebugLevel.SceneName, DebugLevel.Build);
-        foreach (var register in SceneRegistrars.ToArray())
-        {
-            try { register(); }
-            catch (ContentException) { throw; }
-            catch (Exception e) { EngineLog.Error($"Scene registration failed: {e.GetType().Name}: {e.Message}"); }
-        }
-        // The files loaded on demand later are checked now, so every content fault stops the start.
-        ContentValidation.CheckAll();
+        var install = Install(World.Current);
+        if (install.ContentFault != null) throw install.ContentFault;
     }
 
     /// <summary>Opens the first scene at once; the manager's start-up then requests the next scene.</summary>

@@ -53,21 +53,12 @@ public class CharacterCustomizer : Component
         else CharacterCustomizerHelper.PrepareLevelCharacter();
     }
 
-    private static string KeyOf(CosmeticType slot) => slot switch
-    {
-        CosmeticType.head => SaveLoad.EquipHeadKey,
-        CosmeticType.torso => SaveLoad.EquipTorsoKey,
-        CosmeticType.legs => SaveLoad.EquipLegsKey,
-        CosmeticType.feet => SaveLoad.EquipFeetKey,
-        _ => null,
-    };
-
     /// <summary>Reads the equipped-item preferences; a stored name that is unknown or not owned is ignored.</summary>
     public void LoadCosmetics()
     {
         foreach (var slot in Slots)
         {
-            string key = KeyOf(slot);
+            string key = SlotOf(slot).key;
             if (!Preferences.HasKey(key)) continue;
             var item = ItemStore.Instance?.GetStoreCosmetic(Preferences.GetString(key));
             if (item != null && item.Owned && item.type == slot) SetEquip(slot, item);
@@ -96,17 +87,16 @@ public class CharacterCustomizer : Component
 
     private void AssignCosmeticValues(StoreCosmetic item, bool equipped)
     {
-        var slot = item.type;
-        if (Array.IndexOf(Slots, slot) < 0) return;
-        var spawned = GetSpawned(slot);
-        if (spawned != null)
+        var slot = SlotOf(item.type);
+        if (!slot.exists) return;
+        if (slot.spawned != null)
         {
-            Debugger.Log("Killed an item called: " + spawned.name);
-            DestroyNowOrLater(spawned);
+            Debugger.Log("Killed an item called: " + slot.spawned.name);
+            DestroyNowOrLater(slot.spawned);
         }
-        if (equipped) SetEquip(slot, item); else SetPreview(slot, item);
+        if (equipped) slot.equipped = item; else slot.preview = item;
         var model = CreateItem(item);
-        SetSpawned(slot, model);
+        slot.spawned = model;
         if (model != null) AssignChildTransforms(model);
     }
 
@@ -177,72 +167,51 @@ public class CharacterCustomizer : Component
     /// <summary>The last entry of the store's default items with that slot, or null.</summary>
     public StoreCosmetic GetDefaultItem(CosmeticType type)
     {
-        if (Array.IndexOf(Slots, type) < 0) return null;
+        if (!SlotOf(type).exists) return null;
         StoreCosmetic found = null;
         var defaults = ItemStore.Instance?.defaultItems;
         if (defaults != null) foreach (var d in defaults) if (d != null && d.type == type) found = d;
         return found;
     }
 
-    public StoreCosmetic GetEquipItem(CosmeticType type) => type switch
-    {
-        CosmeticType.head => equipHeadItem,
-        CosmeticType.torso => equipTorsoItem,
-        CosmeticType.legs => equipLegsItem,
-        CosmeticType.feet => equipFeetItem,
-        _ => null,
-    };
-
-    public StoreCosmetic GetPreviewItem(CosmeticType type) => type switch
-    {
-        CosmeticType.head => storeHeadItem,
-        CosmeticType.torso => storeTorsoItem,
-        CosmeticType.legs => storeLegsItem,
-        CosmeticType.feet => storeFeetItem,
-        _ => null,
-    };
-
-    public GameObject GetSpawned(CosmeticType type) => type switch
-    {
-        CosmeticType.head => spawnedHeadItem,
-        CosmeticType.torso => spawnedTorsoItem,
-        CosmeticType.legs => spawnedLegsItem,
-        CosmeticType.feet => spawnedFeetItem,
-        _ => null,
-    };
+    public StoreCosmetic GetEquipItem(CosmeticType type) => SlotOf(type) is { exists: true } slot ? slot.equipped : null;
+    public StoreCosmetic GetPreviewItem(CosmeticType type) => SlotOf(type) is { exists: true } slot ? slot.preview : null;
+    public GameObject GetSpawned(CosmeticType type) => SlotOf(type) is { exists: true } slot ? slot.spawned : null;
 
     private void SetEquip(CosmeticType type, StoreCosmetic item)
     {
-        switch (type)
+        var slot = SlotOf(type);
+        if (slot.exists) slot.equipped = item;
+    }
+
+    /// <summary>What the customizer keeps for one slot, as references to its named fields.</summary>
+    private readonly ref struct SlotFields
+    {
+        public readonly bool exists;
+        public readonly string key;
+        public readonly ref StoreCosmetic equipped;
+        public readonly ref StoreCosmetic preview;
+        public readonly ref GameObject spawned;
+
+        public SlotFields(string key, ref StoreCosmetic equipped, ref StoreCosmetic preview, ref GameObject spawned)
         {
-            case CosmeticType.head: equipHeadItem = item; break;
-            case CosmeticType.torso: equipTorsoItem = item; break;
-            case CosmeticType.legs: equipLegsItem = item; break;
-            case CosmeticType.feet: equipFeetItem = item; break;
+            exists = true;
+            this.key = key;
+            this.equipped = ref equipped;
+            this.preview = ref preview;
+            this.spawned = ref spawned;
         }
     }
 
-    private void SetPreview(CosmeticType type, StoreCosmetic item)
+    /// <summary>The one place a slot is mapped to its preference key and fields; other types have no slot.</summary>
+    private SlotFields SlotOf(CosmeticType type) => type switch
     {
-        switch (type)
-        {
-            case CosmeticType.head: storeHeadItem = item; break;
-            case CosmeticType.torso: storeTorsoItem = item; break;
-            case CosmeticType.legs: storeLegsItem = item; break;
-            case CosmeticType.feet: storeFeetItem = item; break;
-        }
-    }
-
-    private void SetSpawned(CosmeticType type, GameObject model)
-    {
-        switch (type)
-        {
-            case CosmeticType.head: spawnedHeadItem = model; break;
-            case CosmeticType.torso: spawnedTorsoItem = model; break;
-            case CosmeticType.legs: spawnedLegsItem = model; break;
-            case CosmeticType.feet: spawnedFeetItem = model; break;
-        }
-    }
+        CosmeticType.head => new(SaveLoad.EquipHeadKey, ref equipHeadItem, ref storeHeadItem, ref spawnedHeadItem),
+        CosmeticType.torso => new(SaveLoad.EquipTorsoKey, ref equipTorsoItem, ref storeTorsoItem, ref spawnedTorsoItem),
+        CosmeticType.legs => new(SaveLoad.EquipLegsKey, ref equipLegsItem, ref storeLegsItem, ref spawnedLegsItem),
+        CosmeticType.feet => new(SaveLoad.EquipFeetKey, ref equipFeetItem, ref storeFeetItem, ref spawnedFeetItem),
+        _ => default,
+    };
 
     public void GetItemRenderers()
     {

@@ -33,7 +33,7 @@ public sealed class CosmeticCatalogue
         store.defaultItems = new List<StoreCosmetic>(defaults);
     }
 
-    public static CosmeticCatalogue LoadDefault() => Load(CatalogueFiles.PathOf(CatalogueFiles.Cosmetics));
+    public static CosmeticCatalogue LoadDefault() => Load(ContentFolder.PathOf(CatalogueFiles.Cosmetics));
 
     /// <summary>Reads and checks the catalogue; raises <see cref="ContentException"/> on bad data.</summary>
     public static CosmeticCatalogue Load(string path)

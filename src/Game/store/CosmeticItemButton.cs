@@ -23,13 +23,9 @@ public class CosmeticItemButton : Component
     public bool useTagShown => useTag != null && useTag.activeSelf;
 
     /// <summary>A grid cell: the clickable tile first (with the icon), then the highlight and the two tags.</summary>
-    public static GameObject CreatePlain(Transform parent)
+    public static GameObject CreatePlain(Transform parent) => PlainListItem.Create<CosmeticItemButton>("Cosmetic Item Button", parent, new Vector2(150f, 170f), rt =>
     {
-        var rt = UiNode.Create("Cosmetic Item Button", parent);
-        rt.sizeDelta = new Vector2(150f, 170f);
-        var tile = UiNode.Stretch(UiNode.Create("Tile", rt));
-        var bg = tile.gameObject.AddComponent<Image>(i => i.color = ProgressionUi.Tile);
-        tile.gameObject.AddComponent<Button>(b => b.targetGraphic = bg);
+        var tile = PlainListItem.ClickableTile(rt);
         var iconNode = ProgressionUi.Node("Icon", tile, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(90, 90));
         var nameNode = ProgressionUi.Node("Name", tile, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 52), new Vector2(-8, 22));
         ProgressionUi.Label("Text", nameNode, "", 17, TextAnchor.MiddleCenter, ProgressionUi.Ink);
@@ -44,9 +40,8 @@ public class CosmeticItemButton : Component
         var use = ProgressionUi.Node(UseTagName, rt, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 22), new Vector2(-16, 34));
         ProgressionUi.Box(use, new Color(0.2f, 0.55f, 0.3f, 0.9f)).raycastTarget = false;
         ProgressionUi.Label("Text", use, "Owned", 22, TextAnchor.MiddleCenter, ProgressionUi.Ink);
-        rt.gameObject.AddComponent<CosmeticItemButton>(c => { c.itemImg = icon; c.selectedImg = hi.gameObject; c.priceText = price; c.pricetag = tag.gameObject; c.useTag = use.gameObject; });
-        return rt.gameObject;
-    }
+        return c => { c.itemImg = icon; c.selectedImg = hi.gameObject; c.priceText = price; c.pricetag = tag.gameObject; c.useTag = use.gameObject; };
+    }, bareOffInterface: false, keepSizeInLayout: false);
 
     protected override void Awake()
     {

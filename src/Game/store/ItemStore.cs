@@ -65,14 +65,10 @@ public class ItemStore : Component
 
     public static readonly string[] CategoryTabs = { "Head", "Torso", "Legs", "Feet" };
 
-    /// <summary>Presentation of the store scene (camera, particles, tosser, sounds, menus) listens here.</summary>
+    /// <summary>The store camera's close-up of a slot (StoreFX.Instance.CameraLookAtItem once the store scene exists).</summary>
     public static event Action<CosmeticType> CameraLookAtItem;
-    public static event System.Action CameraToDefault;
-    public static event System.Action CameraZoomToggled;
+    /// <summary>The try-on burst of a slot (StoreFX.Instance's particles once the store scene exists).</summary>
     public static event Action<CosmeticType> ParticleForSlot;
-    public static event Action<int> PackagesTossed;
-    public static event System.Action PurchaseSound;
-    public static event System.Action CurrencyDisplayChanged;
 
     protected override void Awake()
     {
@@ -184,7 +180,7 @@ public class ItemStore : Component
         {
             menuAnimPose = "Default";
             mainMenuPose = "Default";
-            CameraToDefault?.Invoke();
+            // The store camera returns through StoreFX.Instance.MoveCameraToDefaultPos once present.
             CharacterCustomizer.Instance?.RemoveTempItems();
             cartAnimPose = "Default";
         }
@@ -309,9 +305,7 @@ public class ItemStore : Component
         RemoveFromCart(item);
         UpdateWalletCoins();
         if (button != null) SetSelectedItemButton(button);
-        CurrencyDisplayChanged?.Invoke();
-        PurchaseSound?.Invoke();
-        PackagesTossed?.Invoke(1);
+        // The main menu's currency text, the purchase sound and PackageTosser.Instance.TossAtPosition follow once present.
     }
 
     /// <summary>Buys the selected item and saves; an item already owned is refused and costs nothing.</summary>
@@ -394,13 +388,12 @@ public class ItemStore : Component
             MarkOwned(item);
             GetStoreButton(item.name)?.CosmeticUnlocked(true);
         }
-        PackagesTossed?.Invoke(itemCart.Count);
+        // PackageTosser.Instance.TossMany(head spot, the cart's count) once the store scene exists.
         itemCart.Clear();
         UpdateCartItemCounter();
         UpdateCartTotal();
         UpdateWalletCoins();
-        CurrencyDisplayChanged?.Invoke();
-        PurchaseSound?.Invoke();
+        // The main menu's currency text and the purchase sound follow once present.
     }
 
     public void SetCartItemAsSelected(StoreCosmetic item)
@@ -424,7 +417,7 @@ public class ItemStore : Component
     public void ToggleStoreZoom()
     {
         zoomed = !zoomed;
-        CameraZoomToggled?.Invoke();
+        // The store camera follows through StoreFX.Instance.ToggleZoom once present.
         if (zoomImg != null) zoomImg.sprite = zoomed ? zoomOut : zoomIn;
     }
 }

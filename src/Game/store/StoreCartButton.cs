@@ -11,22 +11,17 @@ public class StoreCartButton : Component
     public GameObject removeItemIcon;
     public Button button;
 
-    public static GameObject CreatePlain(Transform parent)
+    /// <summary>A cart cell: the clickable tile first (with the icon), then the highlight and the remove icon.</summary>
+    public static GameObject CreatePlain(Transform parent) => PlainListItem.Create<StoreCartButton>("Store Cart Button", parent, new Vector2(96f, 96f), rt =>
     {
-        var rt = UiNode.Create("Store Cart Button", parent);
-        rt.sizeDelta = new Vector2(96f, 96f);
-        rt.gameObject.AddComponent<LayoutElement>(l => { l.preferredWidth = 96f; l.preferredHeight = 96f; });
-        var tile = UiNode.Stretch(UiNode.Create("Tile", rt));
-        var bg = tile.gameObject.AddComponent<Image>(i => i.color = ProgressionUi.Tile);
-        tile.gameObject.AddComponent<Button>(b => b.targetGraphic = bg);
+        var tile = PlainListItem.ClickableTile(rt);
         var icon = ProgressionUi.Icon("Icon", tile, null, 12f, ProgressionUi.Ink);
         var hi = UiNode.Stretch(UiNode.Create("Selected", rt));
         hi.gameObject.AddComponent<Image>(i => { i.color = new Color(0.95f, 0.3f, 0.2f, 0.35f); i.raycastTarget = false; });
         var remove = ProgressionUi.Node("Remove", rt, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-16, -16), new Vector2(28, 28));
         ProgressionUi.Box(remove, new Color(0.95f, 0.3f, 0.2f, 1f), "icon:cross").raycastTarget = false;
-        rt.gameObject.AddComponent<StoreCartButton>(c => { c.cosmeticImg = icon; c.selectedImg = hi.gameObject; c.removeItemIcon = remove.gameObject; });
-        return rt.gameObject;
-    }
+        return c => { c.cosmeticImg = icon; c.selectedImg = hi.gameObject; c.removeItemIcon = remove.gameObject; };
+    }, bareOffInterface: false);
 
     protected override void Start()
     {

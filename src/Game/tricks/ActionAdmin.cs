@@ -110,13 +110,11 @@ public class ActionAdmin : Component
         if (button == null || button.action == null || !button.action.unlocked) return;
         SetSelectedAction(button.action);
         TrickPanelClosing?.Invoke();
-        FlipSoundRequested?.Invoke();
+        // The flip sound is the sound subsystem's once present (its Instance's PlayFlipSound).
     }
 
     /// <summary>Raised when a selection closes the gameplay screen's trick panel.</summary>
     public static event System.Action TrickPanelClosing;
-    /// <summary>Raised when a selection should play the flip sound.</summary>
-    public static event System.Action FlipSoundRequested;
 
     /// <summary>Selects a trick by name as its selection button would; false only when no trick has that name.</summary>
     public bool SelectTrickByName(string trickName)
@@ -272,12 +270,9 @@ public class ActionAdmin : Component
         if (resultsActionImage != null) resultsActionImage.sprite = resultsActionIcon;
         resultsActionUnlockPose = "open";
         if (wasLocked) Report.Emit("unlock", ("kind", "trick"), ("name", actionToUnlock.name));
-        TrickUnlocked?.Invoke(actionToUnlock);
+        // Opening the unlock announcement is the interface animation hub's once present.
         SelectNextUnlock();
     }
-
-    /// <summary>Raised when the unlock announcement opens with a trick.</summary>
-    public static event Action<CharacterAction> TrickUnlocked;
 
     /// <summary>The target's progress, which the save stores as the wallet's experience amount.</summary>
     public int GetXPUnlockProgress()
@@ -338,8 +333,6 @@ public class ActionAdmin : Component
         animTransition = null;
     }
 
-    /// <summary>Turns the area-mode character (its controller listens).</summary>
-    public void CycleFaceDirection() => FaceDirectionCycled?.Invoke();
-
-    public static event System.Action FaceDirectionCycled;
+    /// <summary>Turns the area-mode character: its controller's Instance.CycleFaceDirection once the area mode exists.</summary>
+    public void CycleFaceDirection() { }
 }

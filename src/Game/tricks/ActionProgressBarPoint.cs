@@ -10,18 +10,8 @@ public class ActionProgressBarPoint : Component
     public Color pointColor { get; private set; } = Color.white;
     public Color connectorColor { get; private set; } = Color.clear;
 
-    public static GameObject CreatePlain(Transform parent)
+    public static GameObject CreatePlain(Transform parent) => PlainListItem.Create<ActionProgressBarPoint>("Progress Point", parent, new Vector2(180f, 30f), rt =>
     {
-        if (parent is not RectTransform)
-        {
-            var plain = new GameObject("Progress Point");
-            plain.transform.SetParent(parent, false);
-            plain.AddComponent<ActionProgressBarPoint>();
-            return plain;
-        }
-        var rt = UiNode.Create("Progress Point", parent);
-        rt.sizeDelta = new Vector2(180f, 30f);
-        rt.gameObject.AddComponent<LayoutElement>(l => { l.preferredWidth = 180f; l.preferredHeight = 30f; });
         // The connector reaches back to the previous point, which sits one card width to the left.
         var conn = ProgressionUi.Node("Connector", rt, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-95f, 0), new Vector2(170f, 6f));
         var connImg = ProgressionUi.Box(conn, Color.clear);
@@ -30,9 +20,8 @@ public class ActionProgressBarPoint : Component
         // Points not yet reached stay dim; the target turns white and reached ones take the unlocked colour.
         var pointImage = ProgressionUi.Box(point, ProgressionUi.Dim, "icon:star");
         pointImage.raycastTarget = false;
-        rt.gameObject.AddComponent<ActionProgressBarPoint>(p => { p.pointImg = pointImage; p.connectorImg = connImg; });
-        return rt.gameObject;
-    }
+        return p => { p.pointImg = pointImage; p.connectorImg = connImg; };
+    });
 
     protected override void Awake()
     {

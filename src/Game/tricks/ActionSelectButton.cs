@@ -20,18 +20,8 @@ public class ActionSelectButton : Component
     [RuntimeState] private ActionAdmin admin;
 
     /// <summary>A finger-sized button: background, icon, lock; plain object when the parent is not an interface node.</summary>
-    public static GameObject CreatePlain(Transform parent)
+    public static GameObject CreatePlain(Transform parent) => PlainListItem.Create<ActionSelectButton>("Action Select Button", parent, new Vector2(96f, 96f), rt =>
     {
-        if (parent is not RectTransform)
-        {
-            var plain = new GameObject("Action Select Button");
-            plain.transform.SetParent(parent, false);
-            plain.AddComponent<ActionSelectButton>();
-            return plain;
-        }
-        var rt = UiNode.Create("Action Select Button", parent);
-        rt.sizeDelta = new Vector2(96f, 96f);
-        rt.gameObject.AddComponent<LayoutElement>(l => { l.preferredWidth = 96f; l.preferredHeight = 96f; });
         var bg = ProgressionUi.Box(rt, ProgressionUi.Tile);
         var icon = ProgressionUi.Icon("Icon", rt, null, 6f, ProgressionUi.Ink);
         ((RectTransform)icon.transform).offsetMin = new Vector2(10f, 20f);
@@ -40,9 +30,8 @@ public class ActionSelectButton : Component
         var captionNode = ProgressionUi.Node("Caption", rt, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 12), new Vector2(0, 22));
         ProgressionUi.Label("Text", captionNode, "", 16, TextAnchor.MiddleCenter, ProgressionUi.Ink);
         var b = rt.gameObject.AddComponent<Button>(x => x.targetGraphic = bg);
-        rt.gameObject.AddComponent<ActionSelectButton>(s => { s.backgroundImg = bg; s.actionIcon = icon; s.lockedIcon = lockImg; s.button = b; });
-        return rt.gameObject;
-    }
+        return s => { s.backgroundImg = bg; s.actionIcon = icon; s.lockedIcon = lockImg; s.button = b; };
+    });
 
     protected override void Awake()
     {

@@ -17,18 +17,8 @@ public class ActionStoreCard : Component
 
     [RuntimeState] private ActionAdmin admin;
 
-    public static GameObject CreatePlain(Transform parent)
+    public static GameObject CreatePlain(Transform parent) => PlainListItem.Create<ActionStoreCard>("Action Card", parent, new Vector2(180f, 240f), rt =>
     {
-        if (parent is not RectTransform)
-        {
-            var plain = new GameObject("Action Card");
-            plain.transform.SetParent(parent, false);
-            plain.AddComponent<ActionStoreCard>();
-            return plain;
-        }
-        var rt = UiNode.Create("Action Card", parent);
-        rt.sizeDelta = new Vector2(180f, 240f);
-        rt.gameObject.AddComponent<LayoutElement>(l => { l.preferredWidth = 180f; l.preferredHeight = 240f; });
         var bg = ProgressionUi.Box(rt, ProgressionUi.Tile);
         var head = ProgressionUi.Node("Title", rt, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -24), new Vector2(-10, 40));
         var t = ProgressionUi.Label("Text", head, "", 24, TextAnchor.MiddleCenter, ProgressionUi.Ink);
@@ -41,9 +31,8 @@ public class ActionStoreCard : Component
         var xpNode = ProgressionUi.Node("Xp", rt, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 22), new Vector2(-10, 30));
         var xp = ProgressionUi.Label("Text", xpNode, "", 20, TextAnchor.MiddleCenter, ProgressionUi.Dim);
         var b = rt.gameObject.AddComponent<Button>(x => x.targetGraphic = bg);
-        rt.gameObject.AddComponent<ActionStoreCard>(c => { c.title = t; c.xpText = xp; c.actionPhoto = photo; c.actionXpFill = fill; c.button = b; });
-        return rt.gameObject;
-    }
+        return c => { c.title = t; c.xpText = xp; c.actionPhoto = photo; c.actionXpFill = fill; c.button = b; };
+    });
 
     protected override void Awake() => button?.onClick.AddListener(Click);
 

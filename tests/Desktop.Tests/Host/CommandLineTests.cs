@@ -21,6 +21,24 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--level=gym_level_1", "gym_level_1")]
+    [InlineData("--level=a=b", "a=b")]
+    [InlineData("--level -", "-")]
+    [InlineData("--level first --level second", "second")]
+    public void ValuesComeInEitherFormAndTheLastRepeatCounts(string line, string level)
+    {
+        Assert.True(CommandLine.TryParse(line.Split(' '), out var o, out string error), error);
+        Assert.Equal(level, o.level);
+    }
+
+    [Fact]
+    public void NumbersAndFoldersTakeTheEqualsForm()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--seconds=2.5", "--frames=30", "--report=-", "--data-dir=d", "--headless" }, out var o, out string error), error);
+        Assert.Equal((2.5, 30, "-", "d", true), (o.seconds, o.frames, o.reportPath, o.dataDir, o.headless));
+    }
+
+    [Theory]
     [InlineData(2, "unknown option '--bogus'", "--bogus")]
     [InlineData(2, "unexpected argument 'stray'", "--headless", "stray")]
     [InlineData(2, "--seed: 'abc' is not a whole number", "--seed", "abc")]
@@ -31,6 +49,14 @@ public class CommandLineTests
     [InlineData(2, "--seconds: '-1' is not a number", "--seconds", "-1")]
     [InlineData(2, "--level: a scene name is missing", "--level", "--headless")]
     [InlineData(2, "--headless: takes no value", "--headless=yes")]
+    [InlineData(2, "unknown option '--levl' (did you mean --level?)", "--levl", "debug_level")]
+    [InlineData(2, "unknown option '--sed' (did you mean --seed?)", "--sed=3")]
+    [InlineData(2, "--frames: 'abc' is not a whole number", "--frames=abc")]
+    [InlineData(2, "--level: a scene name is missing", "--level=")]
+    [InlineData(2, "--seed: a whole number is missing", "--seed", "--headless")]
+    [InlineData(2, "--screenshot: 'a.jpg' is not a .png file name", "--screenshot=a.jpg")]
+    [InlineData(2, "unexpected argument 'debug_level'", "--level", "a", "debug_level")]
+    [InlineData(2, "unexpected argument '@more.txt'", "@more.txt")]
     [InlineData(2, "--screenshot: a screenshot needs the window", "--headless", "--screenshot", "a.png")]
     [InlineData(3, "--level: unknown scene 'nowhere'", "--headless", "--frames", "1", "--level", "nowhere")]
     public void BadCommandLinesExitWithOneLineNamingTheProblem(int code, string message, params string[] args)
@@ -55,10 +81,18 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void HelpPrintsUsage()
+    public void HelpListsEveryOptionWithItsValue()
     {
         using var host = new HostFixture();
         Assert.Equal(0, host.Run("--help"));
-        Assert.StartsWith("usage: somersault", host.Out);
+        Assert.Contains("somersault [options]", host.Out);
+        foreach (string option in new[]
+        {
+            "--level <NAME>", "--headless", "--seconds <S>", "--frames <N>", "--script <FILE>", "--report <FILE>",
+            "--screenshot <FILE>", "--data-dir <DIR>", "--seed <N>", "--skip-tutorial", "--freeplay", "--list-levels",
+            "--dump-save", "--offline", "--cloud-dir <DIR>", "-h, --help",
+        })
+            Assert.Contains(option, host.Out);
+        Assert.Equal("", host.Err);
     }
 }

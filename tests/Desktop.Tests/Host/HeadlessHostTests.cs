@@ -73,24 +73,95 @@ public class HeadlessHostTests
         Assert.StartsWith("{\"frame\":1,", Lines(host.Out)[^1]);
     }
 
-    [Fact]
-    public void ContentErrorInsideASceneBuildExitsThree()
+    /// <summary>Runs the host in-process on a headless level with extra scenes installed.</summary>
+    private static (int code, string err) RunWithScene(HostFixture host, string level, Action<Scene> build)
     {
-        // A loader that logs the fault itself as well must not make the error two lines.
-        System.Action register = () => SceneManager.Register("broken_level", s =>
+        var options = new GameOptions { headless = true, level = level, frames = 10, dataDir = host.PathOf("data") };
+        var err = new StringWriter { NewLine = "\n" };
+        int code = new GameHost(options, TextWriter.Null, err) { Installed = i => i.Register(level, build) }.Run();
+        return (code, err.ToString());
+    }
+
+    [Theory]
+    [InlineData(true, 3, "somersault: bad content: content/levels/broken.json: coins[2].x: not a number\n")]
+    [InlineData(false, 1, "somersault: unexpected failure: building scene 'broken_level' failed: InvalidOperationException: no floor\n")]
+    public void ASceneThatFailsToBuildEndsTheRunWithOneLine(bool content, int code, string line)
+    {
+        using var host = new HostFixture();
+        var (exit, err) = RunWithScene(host, "broken_level", _ =>
         {
-            try { throw new ContentException("content/levels/broken.json", "coins[2].x", "not a number"); }
-            catch (ContentException e) { EngineLog.Error(e.Message); }
-            throw new ContentException("content/levels/broken.json", "coins[2].x", "not a number");
+            if (content) throw new ContentException("content/levels/broken.json", "coins[2].x", "not a number");
+            throw new InvalidOperationException("no floor");
         });
-        GameBoot.SceneRegistrars.Add(register);
-        try
+        Assert.Equal((code, line), (exit, err));
+    }
+
+    [Fact]
+    public void AContentFaultThatALoaderCatchesAndLogsDoesNotEndTheRun()
+    {
+        // A deliberate fall-back (log the fault, use a default) is the loader's decision, not a failed run.
+        using var host = new HostFixture();
+        var (exit, err) = RunWithScene(host, "fallback_level", _ =>
         {
-            using var host = new HostFixture();
-            Assert.Equal(3, host.Run("--headless", "--level", "broken_level", "--frames", "10"));
-            Assert.Equal("somersault: bad content: content/levels/broken.json: coins[2].x: not a number\n", host.Err);
+            try { throw new ContentException("content/character/bar.json", "radius", "not a number"); }
+            catch (ContentException e) { EngineLog.Error(e.Message); }
+            new GameObject("default bar");
+        });
+        Assert.Equal(0, exit);
+        Assert.Equal("error: content/character/bar.json: radius: not a number\n", err);
+    }
+
+    private sealed class FailingUpdate : Component
+    {
+        protected override void Update() => throw new InvalidOperationException("bad update");
+    }
+
+    [Fact]
+    public void AComponentThatThrowsEveryFrameIsReportedAndCountedButTheRunGoesOn()
+    {
+        using var host = new HostFixture();
+        string report = host.PathOf("report.jsonl");
+        var options = new GameOptions { headless = true, level = "faulty_level", frames = 10, dataDir = host.PathOf("data"), reportPath = report };
+        var host2 = new GameHost(options, TextWriter.Null, TextWriter.Null)
+        {
+            Installed = i => i.Register("faulty_level", _ => new GameObject("faulty").AddComponent<FailingUpdate>()),
+        };
+        Assert.Equal(0, host2.Run());
+        var lines = Lines(File.ReadAllText(report));
+        int errors = lines.Count(l => l.Contains("\"type\":\"error\"") && l.Contains("bad update"));
+        Assert.True(errors > 0);
+        Assert.EndsWith($",\"errors\":{errors}}}", lines[^1]);
+        Assert.Contains("\"type\":\"summary\"", lines[^1]);
+    }
+
+    [Fact]
+    public void ABrokenContentFileStopsTheBootNamingTheFileEvenIfTheRunNeverUsesIt()
+    {
+        // The sandbox opened from the command line never builds a bar from the file; the boot checks it all the same.
+        using var host = new HostFixture();
+        string content = host.PathOf("content");
+        string shipped = HostFixture.RepoFile("content");
+        foreach (var f in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(content, Path.GetRelativePath(shipped, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(target));
+            File.Copy(f, target);
         }
-        finally { GameBoot.SceneRegistrars.Remove(register); }
+        string bar = Path.Combine(content, "character", "bar.json");
+        File.WriteAllText(bar, "{ \"radius\": ");
+
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "somersault.dll"), "--headless", "--level", "debug_level", "--frames", "5", "--data-dir", host.PathOf("data") })
+            psi.ArgumentList.Add(a);
+        psi.Environment["SOMERSAULT_CONTENT"] = content;
+        using var p = System.Diagnostics.Process.Start(psi);
+        p.StandardOutput.ReadToEnd();
+        string err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000), "the run did not finish");
+        Assert.Equal(3, p.ExitCode);
+        var line = Assert.Single(Lines(err));
+        Assert.StartsWith("somersault: bad content: ", line);
+        Assert.Contains(bar, line);
     }
 
     [Fact]

@@ -2,6 +2,14 @@ namespace Somersault.Desktop.Tests.Scripting;
 
 public class InputScriptTests
 {
+    /// <summary>A table of its own, so these tests neither see nor leave verbs in the shared one.</summary>
+    private static ScriptVerbTable WithTrick()
+    {
+        var verbs = new ScriptVerbTable();
+        verbs.Register("trick", _ => null);
+        return verbs;
+    }
+
     [Fact]
     public void ParsesEveryVerbIgnoringCommentsAndBlankLinesAndOrdersByTime()
     {
@@ -18,7 +26,7 @@ public class InputScriptTests
             0.25 tap reset
             4 quit
             """;
-        Assert.True(InputScript.TryParse(text, "s.txt", out var script, out string error), error);
+        Assert.True(InputScript.TryParse(text, "s.txt", WithTrick(), out var script, out string error), error);
         var summary = script.events.Select(e => (e.time, e.verb, e.name, e.line)).ToArray();
         Assert.Equal(new (double, ScriptVerb, string, int)[]
         {
@@ -26,7 +34,7 @@ public class InputScriptTests
             (0.5, ScriptVerb.Press, "action", 2),
             (0.5, ScriptVerb.Drag, null, 3),   // same time keeps line order
             (1, ScriptVerb.Lift, "action", 4),
-            (2, ScriptVerb.Trick, "pike", 6),
+            (2, ScriptVerb.Registered, "pike", 6),
             (2.5, ScriptVerb.Tap, "turn", 7),
             (3, ScriptVerb.Pause, null, 8),
             (3.5, ScriptVerb.Resume, null, 9),
@@ -34,7 +42,42 @@ public class InputScriptTests
         }, summary);
         var drag = script.events[2];
         Assert.Equal((-120f, 0.25f), (drag.dx, drag.duration));
+        Assert.Equal("trick", script.events[4].word);
     }
+
+    [Theory]
+    [InlineData("1 trick", "'trick' takes one name, found 0 arguments")]
+    [InlineData("1 TRICK pike tuck", "'trick' takes one name, found 2 arguments")]
+    [InlineData("1 hop pike", "unknown verb 'hop' (press, lift, tap, drag, trick, wave, pause, resume, quit)")]
+    public void RegisteredVerbsAreCheckedWhenParsedAndListedBetweenTheInputAndSessionVerbs(string text, string problem)
+    {
+        var verbs = WithTrick();
+        verbs.Register("wave", _ => null);
+        Assert.False(InputScript.TryParse(text, "s.txt", verbs, out _, out string error));
+        Assert.Equal("s.txt:1: " + problem, error);
+    }
+
+    [Fact]
+    public void AVerbIsKnownOnlyToTheTablesItWasRegisteredIn()
+    {
+        Assert.False(InputScript.TryParse("1 wave hello", "s.txt", new ScriptVerbTable(), out _, out string error));
+        Assert.Equal("s.txt:1: unknown verb 'wave' (press, lift, tap, drag, pause, resume, quit)", error);
+        var verbs = new ScriptVerbTable();
+        ScriptVerbHandler first = _ => "first", second = _ => "second";
+        verbs.Register("Wave", first);
+        verbs.Register("wave", second); // registering again replaces, it does not list the verb twice
+        Assert.Same(second, verbs.Find("wave"));
+        Assert.Equal("press, lift, tap, drag, wave, pause, resume, quit", verbs.Listing());
+    }
+
+    [Theory]
+    [InlineData("press")]
+    [InlineData("Quit")]
+    [InlineData("")]
+    [InlineData("two words")]
+    [InlineData("a#b")]
+    public void ABuiltInVerbOrANameAScriptCannotSpellIsRefused(string verb)
+        => Assert.Throws<ArgumentException>(() => new ScriptVerbTable().Register(verb, _ => null));
 
     [Theory]
     [InlineData("1 press", 1, "takes one name")]

@@ -23,14 +23,13 @@ public class ScriptPlayerTests
         ["turn"] = new Vector2(200, 150),
     };
 
-    private static (ScriptPlayer player, Recorder rec) Setup(string text)
+    private static (ScriptPlayer player, Recorder rec) Setup(string text, ScriptVerbTable verbs = null)
     {
         World.Reset();
         Report.Reset();
         Report.Capture();
         ScriptHooks.LocateButton = (string name, out Vector2 p) => Buttons.TryGetValue(name, out p);
-        ScriptHooks.SelectTrick = null;
-        Assert.True(InputScript.TryParse(text, "t.txt", out var script, out string error), error);
+        Assert.True(InputScript.TryParse(text, "t.txt", verbs ?? ScriptVerbTable.Shared, out var script, out string error), error);
         var player = new ScriptPlayer(script);
         Input.AddInjector(player);
         var rec = new GameObject("rec").AddComponent<Recorder>();
@@ -81,7 +80,6 @@ public class ScriptPlayerTests
     [InlineData("0 press nowhere", "no button named 'nowhere'")]
     [InlineData("0 lift action", "button 'action' is not pressed")]
     [InlineData("0 drag 10 1", "drag needs the action button held")]
-    [InlineData("0 trick pike", "no trick selection")]
     public void RunTimeProblemsAreReportedAndTheRunGoesOn(string text, string message)
     {
         var (player, rec) = Setup(text + "\n0.05 tap turn");
@@ -93,15 +91,29 @@ public class ScriptPlayerTests
     }
 
     [Fact]
-    public void TrickPauseResumeAndQuitReachTheirTargets()
+    public void RegisteredVerbsPauseResumeAndQuitReachTheirTargets()
     {
-        var (player, _) = Setup("0 trick pike\n0 trick nosuch\n0.05 pause\n0.1 resume\n0.2 quit");
         var selected = new List<string>();
-        ScriptHooks.SelectTrick = n => { selected.Add(n); return n == "pike"; };
+        var verbs = new ScriptVerbTable();
+        verbs.Register("wave", n =>
+        {
+            selected.Add(n);
+            return n == "hello" ? null : n == "boom" ? throw new InvalidOperationException("no arm") : $"nobody called '{n}'";
+        });
+        var (player, _) = Setup("0 wave hello\n0 wave nosuch\n0 wave boom\n0.05 pause\n0.1 resume\n0.2 quit", verbs);
+        var logged = new List<string>();
+        var previousSink = EngineLog.Sink;
+        EngineLog.Sink = (_, m) => logged.Add(m);
         var watcher = new GameObject("w").AddComponent<PauseWatcher>();
-        for (int i = 0; i < 30 && !Application.QuitRequested; i++) World.Current.Frame(Dt);
-        Assert.Equal(new[] { "pike", "nosuch" }, selected);
-        Assert.Single(Report.Captured, l => l.Contains("no trick named 'nosuch'"));
+        try { for (int i = 0; i < 30 && !Application.QuitRequested; i++) World.Current.Frame(Dt); }
+        finally { EngineLog.Sink = previousSink; }
+        Assert.Equal(new[] { "hello", "nosuch", "boom" }, selected);
+        var errors = Report.Captured.Where(l => l.Contains("\"error\"")).ToList();
+        // The handler's own words, and for a handler that throws the words of a name nobody knows.
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("t.txt:2: nobody called 'nosuch'", errors[0]);
+        Assert.Contains("t.txt:3: no wave named 'boom'", errors[1]);
+        Assert.Contains(logged, m => m.Contains("t.txt:3: Wave failed: InvalidOperationException: no arm"));
         Assert.Equal(new[] { (3, true), (6, false) }, watcher.calls);
         Assert.True(player.QuitRequested);
         Assert.Equal(13, Time.frameCount); // quit applied on the frame at 0.2 s, the 13th

@@ -7,7 +7,6 @@ internal static class PhysicsScene
 
     public static World Fresh()
     {
-        Somersault.Engine.Physics.ResetSettings();
         var w = World.Reset();
         Somersault.Engine.Physics.Install(w);
         return w;

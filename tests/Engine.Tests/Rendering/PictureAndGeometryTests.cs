@@ -25,7 +25,6 @@ public class PictureAndGeometryTests
 
     [Theory]
     [InlineData("star", 0.5f, 0.5f, 0.02f, 0.02f)]
-    [InlineData("coin", 0.5f, 0.5f, 0.02f, 0.98f)]
     [InlineData("play", 0.45f, 0.5f, 0.05f, 0.95f)]
     [InlineData("cross", 0.5f, 0.5f, 0.5f, 0.95f)]
     [InlineData("person", 0.5f, 0.72f, 0.05f, 0.95f)]
@@ -53,6 +52,31 @@ public class PictureAndGeometryTests
         PictureLibrary.TryGet("icon:arrow", out var right);
         Assert.True(Alpha(right, 0.55f, 0.75f) > 0.5f && Alpha(left, 0.55f, 0.75f) < 0.5f);
     }
+
+    [Fact]
+    public void AHostShapeIsPaintedByItsFieldAndReplacesAGlyphPaintedBeforeItWasKnown()
+    {
+        const string name = "test-ring-shape";
+        Assert.False(IconPainter.IsKnown(name));
+        Assert.True(PictureLibrary.TryGet("icon:" + name, out var before)); // unknown yet: the neutral glyph
+        Assert.True(Alpha(before, 0.5f, 0.5f) > 0.9f);
+
+        // A disc of radius 0.5 with no centre: the neutral glyph's middle dot must be gone.
+        IconPainter.RegisterShape(name.ToUpperInvariant().Replace('-', '_'), (x, y) => MathF.Abs(MathF.Sqrt(x * x + y * y) - 0.4f) - 0.1f);
+        Assert.True(IconPainter.IsKnown(name));
+        Assert.True(PictureLibrary.TryGet("icon:" + name, out var after));
+        Assert.NotSame(before, after);
+        Assert.True(Alpha(after, 0.5f, 0.5f) < 0.1f, "the old glyph is still shown");
+        Assert.True(Alpha(after, 0.5f, 0.7f) > 0.9f, "the ring is not painted");
+        Assert.DoesNotContain(name, IconPainter.KnownShapes);
+    }
+
+    [Theory]
+    [InlineData("star")]
+    [InlineData("Arrow_Left")]
+    [InlineData(" ")]
+    public void ABuiltInShapeCannotBeReplacedNorAShapeLeftUnnamed(string shape)
+        => Assert.Throws<ArgumentException>(() => IconPainter.RegisterShape(shape, (x, y) => 0f));
 
     [Theory]
     [InlineData(PrimitiveMesh.Box, 0.5f, 0.5f)]

@@ -1,5 +1,6 @@
 namespace Somersault.Engine.Tests.Storage;
 
+[Collection(DataFolderCollection.Name)]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "datafolder-" + Guid.NewGuid().ToString("N"));

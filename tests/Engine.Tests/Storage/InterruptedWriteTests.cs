@@ -1,5 +1,6 @@
 namespace Somersault.Engine.Tests.Storage;
 
+[Collection(DataFolderCollection.Name)]
 public sealed class InterruptedWriteTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "interrupt-" + Guid.NewGuid().ToString("N"));

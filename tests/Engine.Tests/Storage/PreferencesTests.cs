@@ -1,5 +1,6 @@
 namespace Somersault.Engine.Tests.Storage;
 
+[Collection(DataFolderCollection.Name)]
 public sealed class PreferencesTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "prefs-" + Guid.NewGuid().ToString("N"));

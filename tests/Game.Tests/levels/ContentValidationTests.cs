@@ -25,17 +25,17 @@ public sealed class ContentValidationTests : IDisposable
 
     public void Dispose()
     {
-        CatalogueFiles.Root = null;
+        Environment.SetEnvironmentVariable("SOMERSAULT_CONTENT", null);
+        ContentFolder.Root = null;
         LevelLibrary.Folder = null;
         GamesServiceSettings.Current = null;
-        Environment.SetEnvironmentVariable("SOMERSAULT_CONTENT", null);
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     /// <summary>A copy of the shipped content folder to break one file in.</summary>
     private string CopyContent()
     {
-        string from = CatalogueFiles.Root, to = Path.Combine(dir, "content");
+        string from = ContentFolder.Root, to = Path.Combine(dir, "content");
         foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
         {
             string target = Path.Combine(to, Path.GetRelativePath(from, f));
@@ -58,7 +58,7 @@ public sealed class ContentValidationTests : IDisposable
         var level = LevelFileReader.Load(WriteWithBom("bom_level.json", Minimal));
         Assert.Equal(3, level.All().Count());
 
-        string tricks = File.ReadAllText(CatalogueFiles.PathOf(CatalogueFiles.Tricks));
+        string tricks = File.ReadAllText(ContentFolder.PathOf(CatalogueFiles.Tricks));
         Assert.NotEmpty(TrickCatalogue.Load(WriteWithBom("tricks.json", tricks)));
 
         var settings = GamesServiceSettings.Read(WriteWithBom("gs.json", "{\"clientId\": \"x\"}"));
@@ -96,10 +96,37 @@ public sealed class ContentValidationTests : IDisposable
         Assert.Contains("'gym_level_2'", e.Message);
 
         // The boot reads the catalogue before any scene opens, so the map never lists the level.
-        CatalogueFiles.Root = content;
+        ContentFolder.Root = content;
         World.Reset();
         var boot = Assert.Throws<ContentException>(GameBoot.RegisterScenes);
         Assert.Equal(e.Message, boot.Message);
+    }
+
+    [Fact]
+    public void Every_loader_reads_the_one_content_folder()
+    {
+        string content = CopyContent();
+        ContentFolder.Root = content;
+        foreach (var f in new[] { CatalogueFiles.Levels, CatalogueFiles.Tricks, CatalogueFiles.Cosmetics, CharacterRigLoader.FileName,
+                     CharacterAnimationLoader.FileName, DebugBar.FileName, GamesServiceSettings.FileName })
+        {
+            string path = Path.Combine(content, f);
+            File.WriteAllText(path, "{ broken");
+            var e = Assert.Throws<ContentException>(ContentValidation.CheckAll);
+            Assert.Equal(path, e.File);
+            GamesServiceSettings.Current = null;
+            File.Copy(Path.Combine(FindContent(), f), path, true);
+        }
+        Assert.Equal(Path.Combine(content, LevelLibrary.FolderName), LevelLibrary.Folder);
+    }
+
+    /// <summary>The shipped content folder, found the way a fresh process finds it.</summary>
+    private static string FindContent()
+    {
+        string saved = ContentFolder.Root;
+        ContentFolder.Root = null;
+        try { return ContentFolder.Root; }
+        finally { ContentFolder.Root = saved; }
     }
 
     [Fact]
@@ -125,6 +152,7 @@ public sealed class ContentValidationTests : IDisposable
         string file = Path.Combine(content, GamesServiceSettings.FileName);
         File.WriteAllText(file, json);
         Environment.SetEnvironmentVariable("SOMERSAULT_CONTENT", content);
+        ContentFolder.Root = null; // found again, as a new process would
 
         var e = Assert.Throws<ContentException>(GamesServiceSettings.LoadDefault);
         Assert.Equal((file, field), (e.File, e.Field));
@@ -145,7 +173,7 @@ public sealed class ContentValidationTests : IDisposable
     public void Catalogue_numbers_out_of_their_range_name_the_file_and_field(string catalogue, string pointer, string json, string field)
     {
         string path = Path.Combine(dir, Path.GetFileName(catalogue));
-        File.WriteAllText(path, JsonEdit.At(File.ReadAllText(CatalogueFiles.PathOf(catalogue)), pointer, json));
+        File.WriteAllText(path, JsonEdit.At(File.ReadAllText(ContentFolder.PathOf(catalogue)), pointer, json));
         var e = Assert.Throws<ContentException>(() => CosmeticCatalogue.Load(path));
         Assert.Equal((path, field), (e.File, e.Field));
     }

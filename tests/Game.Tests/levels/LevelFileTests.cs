@@ -61,6 +61,16 @@ public class LevelFileTests
         Assert.Equal(field, e.Field);
     }
 
+    [Theory]
+    [InlineData("[20, \"wide\", 4]", "objects[2].size[1]: wide is not a number")]
+    [InlineData("[20, 0, 4]", "objects[2].size[1]: 0 is out of range 0.0001..100000")]
+    [InlineData("[20, 1e300, 4]", "objects[2].size[1]: 1E+300 is out of range 0.0001..100000")]
+    public void A_bad_number_is_worded_with_its_value_and_range(string size, string message)
+    {
+        var e = Assert.Throws<ContentException>(() => Parse(Minimal.Replace("[20, 1, 4]", size)));
+        Assert.Equal("fixture_level.json: " + message, e.Message);
+    }
+
     [Fact]
     public void A_second_start_marker_is_a_content_error()
     {

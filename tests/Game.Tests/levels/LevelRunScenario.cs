@@ -31,16 +31,13 @@ internal sealed class LevelRunScenario
     {
         var s = new LevelRunScenario(level);
         World.Reset();
-        Report.Reset();
         Report.Capture();
-        Time.timeScale = 1f;
         Rng.Seed(seed);
         Debugger.ResetSwitches();
         LevelLibrary.Folder = levelFolder;
         GameOptions.Current = new GameOptions { level = level, headless = true, skipTutorial = true, freeplay = freeplay };
         Application.isHeadless = true;
         Application.persistentDataPath = dataDir ?? Directory.CreateTempSubdirectory("somersault-level-").FullName;
-        Preferences.Reset();
         FaceAnimation.Instance = null;
         EngineLog.Sink = (lvl, m) => { if (lvl != LogLevel.Info) s.warnings.Add(m); };
         if (scriptText != null)

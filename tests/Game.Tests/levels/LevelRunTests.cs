@@ -317,4 +317,20 @@ public class LevelRunTests
         Assert.Equal(1, s.Run.wipeouts);
         Assert.Single(s.OfType("restart"));
     }
+
+    [Fact]
+    public void A_replay_by_its_button_selects_the_default_trick_again()
+    {
+        TrickScriptVerb.Register(); // the scenario reads its script before it boots the game, which brings the verb
+        var s = LevelRunScenario.Start("fixture", "0.5 trick pike\n1 tap resetLevel\n3 quit", LevelRunFixture.Write("fixture", zoneX: 12f));
+        s.Up();
+        ActionAdmin.Instance.GetAction(Action.pike).unlocked = true;
+        s.RunFor(3);
+        int restart = Assert.Single(s.OfType("restart")).GetProperty("frame").GetInt32();
+        var picks = s.OfType("trick").Select(e => (name: e.GetProperty("name").GetString(), frame: e.GetProperty("frame").GetInt32()))
+            .SkipWhile(p => p.name == "Tuck").ToList(); // the start-up's own selection of the tuck
+        Assert.Equal(new[] { "Pike", "Tuck" }, picks.Select(p => p.name));
+        Assert.Equal(restart, picks[1].frame);
+        Assert.Equal("Tuck", ActionAdmin.Instance.selectedAction.name);
+    }
 }

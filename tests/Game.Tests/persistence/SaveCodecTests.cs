@@ -49,6 +49,27 @@ public sealed class SaveCodecTests
     }
 
     [Fact]
+    public void Equipped_items_are_matched_only_against_the_cosmetics_the_caller_passes()
+    {
+        var cap = new StoreCosmetic { name = "cap" };
+        byte[] bytes = SaveCodec.Encode(new GameData { EquipedItems = new() { new StoreCosmetic { name = "cap" }, new StoreCosmetic { name = "gone" }, null } });
+
+        Assert.True(SaveCodec.TryDecode(bytes, new[] { new StoreCosmetic { name = "hat" }, cap }, out var known, out string error), error);
+        Assert.Equal(new[] { cap, null, null }, known.EquipedItems);
+
+        // The item store of the running game is not consulted: the decoder knows only what it is given.
+        World.Reset();
+        ItemStore.Instance = new GameObject("store").AddComponent<ItemStore>();
+        try
+        {
+            ItemStore.Instance.cosmeticItems = new() { cap };
+            Assert.True(SaveCodec.TryDecode(bytes, null, out var unknown, out error), error);
+            Assert.Equal(new StoreCosmetic[] { null, null, null }, unknown.EquipedItems);
+        }
+        finally { ItemStore.Instance = null; }
+    }
+
+    [Fact]
     public void Bytes_after_the_graph_are_ignored()
     {
         byte[] longer = DataHandling.GameDataToByteArray(RichGraph());

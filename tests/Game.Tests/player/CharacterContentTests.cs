@@ -5,8 +5,8 @@ namespace Somersault.Game.Tests.Player;
 
 public class CharacterContentTests
 {
-    private static string RigText() => File.ReadAllText(CharacterContent.PathOf(CharacterRigLoader.FileName));
-    private static string AnimText() => File.ReadAllText(CharacterContent.PathOf(CharacterAnimationLoader.FileName));
+    private static string RigText() => File.ReadAllText(ContentFolder.PathOf(CharacterRigLoader.FileName));
+    private static string AnimText() => File.ReadAllText(ContentFolder.PathOf(CharacterAnimationLoader.FileName));
 
     [Fact]
     public void ShippedRigAndAnimationLoad()
@@ -62,6 +62,16 @@ public class CharacterContentTests
         var e = Assert.Throws<ContentException>(() => CharacterRigLoader.Parse("rig.json", text));
         Assert.Equal("rig.json", e.File);
         Assert.Equal(field, e.Field);
+    }
+
+    [Theory]
+    [InlineData("\"heavy\"", "bones[1].mass: expected a number")]
+    [InlineData("1e30", "bones[1].mass: 1E+30 is out of range 0.001..1000")]
+    [InlineData("0.0001", "bones[1].mass: 0.0001 is out of range 0.001..1000")]
+    public void ABadNumberIsWordedWithItsValueAndRange(string json, string message)
+    {
+        var e = Assert.Throws<ContentException>(() => CharacterRigLoader.Parse("rig.json", JsonEdit.At(RigText(), "bones/1/mass", json)));
+        Assert.Equal("rig.json: " + message, e.Message);
     }
 
     [Fact]

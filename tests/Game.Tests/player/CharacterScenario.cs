@@ -30,9 +30,7 @@ internal sealed class CharacterScenario
     {
         var s = new CharacterScenario();
         World.Reset();
-        Report.Reset();
         Report.Capture();
-        Time.timeScale = 1f;
         Rng.Seed(1);
         GameOptions.Current = new GameOptions { level = DebugLevel.SceneName, headless = true, skipTutorial = true };
         Application.isHeadless = true;

@@ -10,12 +10,10 @@ public abstract class ShellTestBase : IDisposable
     protected ShellTestBase()
     {
         World.Reset();
-        Report.Reset();
         GameOptions.Current = new GameOptions();
         Debugger.ResetSwitches();
         Directory.CreateDirectory(dataDir);
         Application.persistentDataPath = dataDir;
-        Preferences.Reset();
         // Level tests may have pointed the library at a fixture folder; the shell boots the shipped levels.
         LevelLibrary.Folder = null;
     }

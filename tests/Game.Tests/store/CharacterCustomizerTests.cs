@@ -117,6 +117,39 @@ public class CharacterCustomizerTests : IDisposable
         Assert.Equal("shoes", f.customizer.spawnedFeetItem.name);
     }
 
+    [Theory]
+    [InlineData(CosmeticType.head, 0, "hat50")]
+    [InlineData(CosmeticType.torso, 1, "tee")]
+    [InlineData(CosmeticType.legs, 2, "shorts")]
+    [InlineData(CosmeticType.feet, 3, "boots")]
+    public void EachSlotKeepsItsOwnPreferenceWornItemTryOnAndModel(CosmeticType slot, int index, string item)
+    {
+        string[] keys = { SaveLoad.EquipHeadKey, SaveLoad.EquipTorsoKey, SaveLoad.EquipLegsKey, SaveLoad.EquipFeetKey };
+        string[] defaults = { "cap", "suit", "shorts", "shoes" };
+        f[item].unlocked = true;
+        Preferences.SetString(keys[index], item);
+        f.EnterScene("level_a");
+        var c = f.customizer;
+        var worn = new[] { c.equipHeadItem, c.equipTorsoItem, c.equipLegsItem, c.equipFeetItem };
+        var models = new[] { c.spawnedHeadItem, c.spawnedTorsoItem, c.spawnedLegsItem, c.spawnedFeetItem };
+        Assert.Equal(defaults.Select((d, i) => i == index ? item : d), worn.Select(w => w.name));
+        Assert.Equal(worn.Select(w => w.name), models.Select(m => m.name));
+        Assert.Same(worn[index], c.GetEquipItem(slot));
+        Assert.Same(models[index], c.GetSpawned(slot));
+
+        var other = StoreFixture.MakeItem("tryon", 99, slot, "Hips");
+        c.PreviewStoreItem(other);
+        var tried = new[] { c.storeHeadItem, c.storeTorsoItem, c.storeLegsItem, c.storeFeetItem };
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => i == index ? other : null), tried);
+        Assert.Same(other, c.GetPreviewItem(slot));
+        Assert.Equal("tryon", c.GetSpawned(slot).name);
+        Assert.Same(worn[index], c.GetEquipItem(slot)); // a try-on does not change what is worn
+
+        c.RemoveTempItems(); // not owned: the worn item comes back and every slot is stored under its own key
+        Assert.Equal(item, c.GetSpawned(slot).name);
+        Assert.Equal(worn.Select(w => w.name), keys.Select(k => Preferences.GetString(k)));
+    }
+
     [Fact]
     public void HidingTheItemsHidesTheFaceTooAndShowingBringsBothBack()
     {

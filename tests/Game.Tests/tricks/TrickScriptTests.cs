@@ -27,6 +27,7 @@ public class TrickScriptTests : IDisposable
 
     private static void Play(string text, float seconds)
     {
+        TrickScriptVerb.Register();
         Assert.True(InputScript.TryParse(text, "t.txt", out var script, out var error), error);
         var player = new ScriptPlayer(script);
         Input.AddInjector(player);
@@ -45,6 +46,26 @@ public class TrickScriptTests : IDisposable
         var errors = ProgressionWorld.Events("error").Select(e => e.GetProperty("message").GetString()).ToList();
         Assert.Single(errors);
         Assert.Contains("nonsense", errors[0]);
+    }
+
+    [Fact]
+    public void TheVerbIsTheGamesOwnAndSaysSoWhenNoTrickListIsThere()
+    {
+        var verbs = new ScriptVerbTable();
+        Assert.False(InputScript.TryParse("0 trick pike", "t.txt", verbs, out _, out _));
+        TrickScriptVerb.Register(verbs);
+        TrickScriptVerb.Register(verbs);
+        Assert.Equal("press, lift, tap, drag, trick, pause, resume, quit", verbs.Listing());
+        Assert.True(InputScript.TryParse("0 trick pike", "t.txt", verbs, out var script, out _));
+
+        // A world without the trick list and without the debug level's fallback: the line is an error event, the run goes on.
+        Assert.Null(ScriptHooks.SelectTrick);
+        var player = new ScriptPlayer(script);
+        Input.AddInjector(player);
+        player.Begin();
+        ProgressionWorld.Frames(3);
+        var error = Assert.Single(ProgressionWorld.Events("error")).GetProperty("message").GetString();
+        Assert.Equal("t.txt:1: no trick selection is available for 'pike'", error);
     }
 
     [Fact]

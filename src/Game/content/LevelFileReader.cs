@@ -85,16 +85,15 @@ public static class LevelFileReader
         return found[0];
     }
 
-    private sealed class Reader
+    private sealed class Reader : ContentJson
     {
-        private readonly string file;
+        private static readonly Func<JsonElement, string> NotANumber = static v => $"{v} is not a number";
         private int objectCount;
         public readonly Dictionary<string, Color> palette = new(StringComparer.Ordinal);
-        public Reader(string file) { this.file = file; }
+        public Reader(string file) : base(file) { }
 
-        public ContentException Fail(string field, string problem) => new(file, field, problem);
-
-        public string String(JsonElement o, string key, string path)
+        /// <summary>A required non-empty text; worded as level files have always worded it.</summary>
+        public new string String(JsonElement o, string key, string path)
         {
             string f = Join(path, key);
             if (!o.TryGetProperty(key, out var v)) throw Fail(f, "missing");
@@ -171,14 +170,7 @@ public static class LevelFileReader
             return new Vector3(a[0], a[1], a[2]);
         }
 
-        public float Number(JsonElement v, string path, float min, float max)
-        {
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d))
-                throw Fail(path, $"{v} is not a number");
-            if (d < min || d > max)
-                throw Fail(path, $"{d.ToString(CultureInfo.InvariantCulture)} is out of range {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}");
-            return (float)d;
-        }
+        public float Number(JsonElement v, string path, float min, float max) => Number(v, path, min, max, NotANumber);
 
         /// <summary>A palette name, "#rrggbb" or three or four numbers 0-1.</summary>
         public Color Color(JsonElement v, string path)
@@ -204,7 +196,5 @@ public static class LevelFileReader
             }
             throw Fail(path, "expected a colour");
         }
-
-        private static string Join(string path, string key) => string.IsNullOrEmpty(path) ? key : path + "." + key;
     }
 }

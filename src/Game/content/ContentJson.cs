@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Somersault.Game;
@@ -33,6 +34,20 @@ internal abstract class ContentJson
         v = default;
         return obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(key, out v) && v.ValueKind != JsonValueKind.Null;
     }
+
+    /// <summary>
+    /// A finite number within min..max. <paramref name="notANumber"/> words the complaint about a value that is
+    /// no number at all, as each kind of file has always worded it.
+    /// </summary>
+    public float Number(JsonElement v, string path, float min, float max, Func<JsonElement, string> notANumber)
+    {
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d)) throw Fail(path, notANumber(v));
+        if (d < min || d > max) throw Fail(path, $"{d.ToString(CultureInfo.InvariantCulture)} is out of range {Text(min)}..{Text(max)}");
+        return (float)d;
+    }
+
+    /// <summary>A bound as messages print it.</summary>
+    public static string Text(float f) => f.ToString(CultureInfo.InvariantCulture);
 
     public string String(JsonElement obj, string key, string path)
     {

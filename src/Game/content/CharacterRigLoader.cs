@@ -7,7 +7,7 @@ public static class CharacterRigLoader
 {
     public const string FileName = "character/rig.json";
 
-    public static CharacterRig Load() => LoadFile(CharacterContent.PathOf(FileName));
+    public static CharacterRig Load() => LoadFile(ContentFolder.PathOf(FileName));
 
     public static CharacterRig LoadFile(string path)
     {

@@ -8,7 +8,7 @@ namespace Somersault.Game;
 /// </summary>
 public static class TrickCatalogue
 {
-    public static CharacterAction[] LoadDefault() => Load(CatalogueFiles.PathOf(CatalogueFiles.Tricks));
+    public static CharacterAction[] LoadDefault() => Load(ContentFolder.PathOf(CatalogueFiles.Tricks));
 
     /// <summary>Reads and checks the catalogue; raises <see cref="ContentException"/> on bad data.</summary>
     public static CharacterAction[] Load(string path)

@@ -85,8 +85,6 @@ internal sealed class CatalogueJson : ContentJson
         return r;
     }
 
-    private static string Text(float f) => f.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     private float[] NumbersOr(JsonElement obj, string key, string path, float[] fallback)
     {
         if (!TryGet(obj, key, out var v)) return fallback;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Somersault.Game;
@@ -19,12 +18,9 @@ internal sealed class RigJson : ContentJson
 
     public RigJson(string file) : base(file) { }
 
-    public float Number(JsonElement v, string path, float min, float max)
-    {
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d)) throw Fail(path, "expected a number");
-        if (d < min || d > max) throw Fail(path, $"{d.ToString(CultureInfo.InvariantCulture)} is out of range {Text(min)}..{Text(max)}");
-        return (float)d;
-    }
+    private static readonly Func<JsonElement, string> NotANumber = static _ => "expected a number";
+
+    public float Number(JsonElement v, string path, float min, float max) => Number(v, path, min, max, NotANumber);
 
     public float Number(JsonElement obj, string key, string path, float min, float max) => Number(Get(obj, key, path), Join(path, key), min, max);
 
@@ -86,6 +82,4 @@ internal sealed class RigJson : ContentJson
         try { return JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e) { throw new ContentException(file, $"line {(e.LineNumber ?? 0) + 1}", "is not valid JSON: " + e.Message); }
     }
-
-    private static string Text(float f) => f.ToString(CultureInfo.InvariantCulture);
 }

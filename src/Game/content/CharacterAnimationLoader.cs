@@ -10,7 +10,7 @@ public static class CharacterAnimationLoader
 {
     public const string FileName = "character/animation.json";
 
-    public static AnimatorController Load(CharacterRig rig) => LoadFile(CharacterContent.PathOf(FileName), rig);
+    public static AnimatorController Load(CharacterRig rig) => LoadFile(ContentFolder.PathOf(FileName), rig);
 
     public static AnimatorController LoadFile(string path, CharacterRig rig)
     {

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using JWorld = Jitter2.World;
+
+namespace Somersault.Engine;
+
+/// <summary>
+/// Running totals of one world's physics, for the bench: the wrapper's whole step (preparation, Jitter2,
+/// write-back, contact delivery), the part spent inside Jitter2, what the wrapper allocated and how many
+/// contacts the narrow phase offered it. Off unless attached, so a game's step reads no clock and asks the
+/// collector nothing.
+/// </summary>
+public sealed class PhysicsProfile
+{
+    private readonly PhysicsSystem system;
+    private long wrapperStart, allocatedStart, solverStart;
+
+    private PhysicsProfile(PhysicsSystem system) { this.system = system; }
+
+    /// <summary>Stopwatch ticks spent in the wrapper's steps and contact delivery.</summary>
+    public long StepTicks { get; private set; }
+    /// <summary>Stopwatch ticks of those spent inside Jitter2's step.</summary>
+    public long SolverTicks { get; private set; }
+    /// <summary>Bytes the wrapper allocated on this thread during its steps and contact delivery.</summary>
+    public long AllocatedBytes { get; private set; }
+    public long NarrowCalls { get; private set; }
+    public int StepCount { get; private set; }
+
+    /// <summary>Switches profiling on for the world's physics; null when nothing physical exists there.</summary>
+    public static PhysicsProfile Attach(World world)
+    {
+        var system = world?.GetSystem<PhysicsSystem>();
+        if (system == null) return null;
+        return system.profile ??= new PhysicsProfile(system);
+    }
+
+    /// <summary>Switches profiling off again; the totals stay readable.</summary>
+    public void Detach()
+    {
+        if (system.profile == this) system.profile = null;
+    }
+
+    public void Clear()
+    {
+        StepTicks = SolverTicks = AllocatedBytes = NarrowCalls = 0;
+        StepCount = 0;
+    }
+
+    public IReadOnlyList<Rigidbody> Bodies => system.Bodies;
+    public int StaticCount => system.StaticCount;
+    public int JointCount => system.JointCount;
+
+    /// <summary>Seconds per step of the same Jitter2 world stepped n times with nothing of the wrapper around it.</summary>
+    public double TimeRawSteps(int n, float h) => system.TimeRawSteps(n, h);
+
+    /// <summary>The stages Jitter2 times in every step.</summary>
+    public static int StageCount => (int)JWorld.Timings.Last;
+
+    public static string StageName(int stage) => ((JWorld.Timings)stage).ToString();
+
+    /// <summary>Adds the milliseconds of each stage of Jitter2's last step to the sums.</summary>
+    public void AddStageTimes(double[] sums)
+    {
+        var t = system.world.DebugTimings;
+        for (int i = 0; i < sums.Length && i < t.Length; i++) sums[i] += t[i];
+    }
+
+    internal void BeginWrapper()
+    {
+        wrapperStart = Stopwatch.GetTimestamp();
+        allocatedStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    internal void EndWrapper(bool step)
+    {
+        AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedStart;
+        StepTicks += Stopwatch.GetTimestamp() - wrapperStart;
+        if (step) StepCount++;
+    }
+
+    internal void BeginSolver() => solverStart = Stopwatch.GetTimestamp();
+
+    internal void EndSolver() => SolverTicks += Stopwatch.GetTimestamp() - solverStart;
+
+    internal void CountNarrowCall() => NarrowCalls++;
+}

@@ -1,0 +1,67 @@
+namespace Somersault.Engine;
+
+// Contact and trigger events sent to the components of both sides, one failing receiver not stopping the rest.
+internal sealed partial class PhysicsSystem
+{
+    private readonly List<Component> receivers = new();
+
+    private void Deliver(in PhysicsEvent e)
+    {
+        var a = e.a; var b = e.b;
+        if (a == null || b == null || a.destroyed || b.destroyed) return;
+        switch (e.kind)
+        {
+            case PhysicsEventKind.TriggerEnter:
+                SendTrigger(a, b, true); SendTrigger(b, a, true); break;
+            case PhysicsEventKind.TriggerExit:
+                SendTrigger(a, b, false); SendTrigger(b, a, false); break;
+            case PhysicsEventKind.CollisionEnter:
+            case PhysicsEventKind.CollisionExit:
+                bool enter = e.kind == PhysicsEventKind.CollisionEnter;
+                // relativeVelocity: the other side's motion as seen from the receiver; the normal
+                // points from the other collider toward the receiver.
+                SendCollision(a, b, new Collision(b, e.relativeVelocity, new ContactPoint { point = e.point, normal = -e.normal, separation = e.separation, thisCollider = a, otherCollider = b }), enter);
+                if (a.destroyed || b.destroyed) return;
+                SendCollision(b, a, new Collision(a, -e.relativeVelocity, new ContactPoint { point = e.point, normal = e.normal, separation = e.separation, thisCollider = b, otherCollider = a }), enter);
+                break;
+        }
+    }
+
+    private void SendTrigger(Collider self, Collider other, bool enter)
+    {
+        CollectReceivers(self);
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            var c = receivers[i];
+            if (c.destroyed) continue;
+            try { if (enter) c.OnTriggerEnter(other); else c.OnTriggerExit(other); }
+            catch (Exception ex) { EngineLog.Error($"{c.GetType().Name}.{(enter ? "OnTriggerEnter" : "OnTriggerExit")} on '{c.name}' failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
+        }
+        receivers.Clear();
+    }
+
+    private void SendCollision(Collider self, Collider other, Collision collision, bool enter)
+    {
+        CollectReceivers(self);
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            var c = receivers[i];
+            if (c.destroyed) continue;
+            try { if (enter) c.OnCollisionEnter(collision); else c.OnCollisionExit(collision); }
+            catch (Exception ex) { EngineLog.Error($"{c.GetType().Name}.{(enter ? "OnCollisionEnter" : "OnCollisionExit")} on '{c.name}' failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
+        }
+        receivers.Clear();
+    }
+
+    /// <summary>The components of the collider's object and, when it differs, of its body's object.</summary>
+    private void CollectReceivers(Collider self)
+    {
+        receivers.Clear();
+        var go = self.owner;
+        if (go == null || !go.activeInHierarchy) return;
+        foreach (var c in go.components) if (c.awoken && !c.destroyed && c is not Transform) receivers.Add(c);
+        var rbObj = self.body?.owner;
+        if (rbObj != null && rbObj != go && rbObj.activeInHierarchy)
+            foreach (var c in rbObj.components) if (c.awoken && !c.destroyed && c is not Transform) receivers.Add(c);
+    }
+}

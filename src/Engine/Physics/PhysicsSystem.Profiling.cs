@@ -1,0 +1,26 @@
+namespace Somersault.Engine;
+
+// The bench's view of the step. Nothing here runs unless the bench attaches a profile.
+internal sealed partial class PhysicsSystem
+{
+    /// <summary>The attached profile, or null: the production path reads no clock.</summary>
+    internal PhysicsProfile profile;
+
+    /// <summary>
+    /// Bench support: steps the same Jitter2 world n times with nothing of the wrapper around it (no
+    /// contact recording, no per-substep clamp, no preparation or write-back) and returns the seconds per
+    /// step. The pair filter stays, so the same pairs collide as in the wrapped steps (a plain Jitter2
+    /// program would have its own layer filter). The scene is left where the raw steps took it.
+    /// </summary>
+    internal double TimeRawSteps(int n, float h)
+    {
+        world.NarrowPhaseFilter = null;
+        world.PostSubStep -= OnPostSubStep;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < n; i++) world.Step(h, false);
+        long ticks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        world.NarrowPhaseFilter = this;
+        world.PostSubStep += OnPostSubStep;
+        return ticks / (double)System.Diagnostics.Stopwatch.Frequency / Math.Max(1, n);
+    }
+}
