@@ -35,7 +35,7 @@ internal sealed partial class PhysicsSystem
             var c = receivers[i];
             if (c.destroyed) continue;
             try { if (enter) c.OnTriggerEnter(other); else c.OnTriggerExit(other); }
-            catch (Exception ex) { EngineLog.Error($"{c.GetType().Name}.{(enter ? "OnTriggerEnter" : "OnTriggerExit")} on '{c.name}' failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
+            catch (Exception ex) { Failed(c, enter ? "OnTriggerEnter" : "OnTriggerExit", ex); }
         }
         receivers.Clear();
     }
@@ -48,7 +48,7 @@ internal sealed partial class PhysicsSystem
             var c = receivers[i];
             if (c.destroyed) continue;
             try { if (enter) c.OnCollisionEnter(collision); else c.OnCollisionExit(collision); }
-            catch (Exception ex) { EngineLog.Error($"{c.GetType().Name}.{(enter ? "OnCollisionEnter" : "OnCollisionExit")} on '{c.name}' failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
+            catch (Exception ex) { Failed(c, enter ? "OnCollisionEnter" : "OnCollisionExit", ex); }
         }
         receivers.Clear();
     }
@@ -64,4 +64,8 @@ internal sealed partial class PhysicsSystem
         if (rbObj != null && rbObj != go && rbObj.activeInHierarchy)
             foreach (var c in rbObj.components) if (c.awoken && !c.destroyed && c is not Transform) receivers.Add(c);
     }
+
+    // Counted and reported like any other callback of a component: a bad contact handler must not end the game.
+    private void Failed(Component c, string callback, Exception ex)
+        => owner.ComponentFailed(c, callback, ex, $"{c.GetType().Name}.{callback} on '{c.name}' failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
 }

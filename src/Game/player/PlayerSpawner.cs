@@ -37,7 +37,7 @@ public static class PlayerSpawner
         DebugBar.Equip(level);
         var start = level.levelStart != null ? level.levelStart.position : Vector3.zero;
         Current = Spawn(start);
-        if (ScriptHooks.SelectTrick == null) ScriptHooks.SelectTrick = SelectFallbackTrick;
+        if (TrickScriptVerb.Selection == null) TrickScriptVerb.Selection = SelectFallbackTrick;
     }
 
     /// <summary>Creates the character standing at a ground point, facing right, with the buttons it reads.</summary>

@@ -125,11 +125,17 @@ public class DebugLevel : Component
     private void BuildPlatform(Vector3 position)
     {
         platform = Block("Moving Platform", transform, position, new Vector3(3f, 0.3f, 3f), SlopeLayer, new Color(0.85f, 0.75f, 0.3f));
-        platform.gameObject.AddComponent<Rigidbody>(b => { b.isKinematic = true; b.useGravity = false; });
-        platform.gameObject.AddComponent<PlatformMover>(m =>
+        var body = platform.gameObject.AddComponent<Rigidbody>(b => { b.isKinematic = true; b.useGravity = false; });
+        // Up 1.8 m and back, 2 s each way, as a level's moving platform does.
+        var bottom = Child("Platform Bottom", transform).transform;
+        bottom.position = position;
+        var top = Child("Platform Top", transform).transform;
+        top.position = position + new Vector3(0f, 1.8f, 0f);
+        platform.gameObject.AddComponent<MoveRigidbody>(m =>
         {
-            m.travel = new Vector3(0f, 1.8f, 0f);
-            m.period = 4f;
+            m.body = body;
+            m.movePoints = new[] { bottom, top };
+            m.travelTime = 2f;
         });
     }
 

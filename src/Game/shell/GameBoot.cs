@@ -21,6 +21,8 @@ public static class GameBoot
         var install = new GameInstallation(world, sceneFailed);
         // The script language's game verbs; scripts parsed from here on may use them.
         TrickScriptVerb.Register();
+        // The icon painter's game shapes, before any picture is painted.
+        CoinIcon.Register();
         try
         {
             // The shell's own scenes: the boot scene and the sandbox, where the character is put in at once.

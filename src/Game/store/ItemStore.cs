@@ -65,11 +65,6 @@ public class ItemStore : Component
 
     public static readonly string[] CategoryTabs = { "Head", "Torso", "Legs", "Feet" };
 
-    /// <summary>The store camera's close-up of a slot (StoreFX.Instance.CameraLookAtItem once the store scene exists).</summary>
-    public static event Action<CosmeticType> CameraLookAtItem;
-    /// <summary>The try-on burst of a slot (StoreFX.Instance's particles once the store scene exists).</summary>
-    public static event Action<CosmeticType> ParticleForSlot;
-
     protected override void Awake()
     {
         if (headItems.Count + torsoItems.Count + legsItems.Count + feetItems.Count == 0)
@@ -236,8 +231,8 @@ public class ItemStore : Component
         loadedCosmetics = type;
         var list = ItemsOf(type);
         if (list != null) AssignButtonValues(list);
-        if (SceneManager.GetActiveScene().name == LevelNames.Menu && string.Equals(menuAnimPose, "Open", StringComparison.OrdinalIgnoreCase))
-            CameraLookAtItem?.Invoke(type);
+        // In the open store of the menu scene the camera closes up on the slot: StoreFX.Instance.CameraLookAtItem(type)
+        // once the store presentation exists.
         selectedCosmetic = null;
     }
 
@@ -268,7 +263,7 @@ public class ItemStore : Component
         if (item == null) return;
         if (item.Owned) CharacterCustomizer.Instance?.EquipItem(item);
         else CharacterCustomizer.Instance?.PreviewStoreItem(item);
-        ParticleForSlot?.Invoke(item.type);
+        // The slot's try-on burst: StoreFX.Instance's particles once the store presentation exists.
     }
 
     public void SetSelectedItemButton(CosmeticItemButton button)
@@ -409,7 +404,7 @@ public class ItemStore : Component
         var item = selectedCartItem;
         if (item == null) return;
         CharacterCustomizer.Instance?.PreviewStoreItem(item);
-        ParticleForSlot?.Invoke(item.type);
+        // The slot's try-on burst: StoreFX.Instance's particles once the store presentation exists.
     }
 
     public void ToggleCart() => cartAnimPose = string.Equals(cartAnimPose, "Default", StringComparison.OrdinalIgnoreCase) ? "Open" : "Default";

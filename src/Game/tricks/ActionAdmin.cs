@@ -63,13 +63,13 @@ public class ActionAdmin : Component
         if (actions.Length == 0) actions = TrickCatalogue.LoadDefault();
         TrickIcons.Register(actions);
         if (actionScrollContent == null && storeButtonsParent == null && progressBar == null) TrickScreens.Build(this);
-        ScriptHooks.SelectTrick = SelectTrickByName;
+        TrickScriptVerb.Selection = SelectTrickByName;
     }
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
-        if (ScriptHooks.SelectTrick == SelectTrickByName) ScriptHooks.SelectTrick = null;
+        if (TrickScriptVerb.Selection == SelectTrickByName) TrickScriptVerb.Selection = null;
     }
 
     // ---------------------------------------------------------------- selection buttons

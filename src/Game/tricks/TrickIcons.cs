@@ -12,9 +12,6 @@ public static class TrickIcons
     /// <summary>Registers an icon for every trick whose picture nobody has registered and the painter has no shape for.</summary>
     public static void Register(IEnumerable<CharacterAction> actions)
     {
-        // The painter learns the game's own shapes before any trick icon is checked against them; it runs on
-        // every start, before the first frame is drawn. Moves to the boot's install once that exists.
-        CoinIcon.Register();
         foreach (var a in actions)
         {
             if (a == null || string.IsNullOrEmpty(a.actionIcon) || !a.actionIcon.StartsWith(PictureLibrary.IconPrefix, StringComparison.Ordinal)) continue;

@@ -5,6 +5,12 @@ public static class TrickScriptVerb
 {
     public const string Verb = "trick";
 
+    /// <summary>
+    /// Selects a trick by name as its selection button would; false when the name is unknown. The trick list
+    /// sets it when it wakes, the debug level a fallback when there is no list.
+    /// </summary>
+    public static Func<string, bool> Selection;
+
     /// <summary>Adds the verb to the shared table; scripts parsed afterwards may use it. Calling it again changes nothing.</summary>
     public static void Register() => Register(ScriptVerbTable.Shared);
 
@@ -12,8 +18,7 @@ public static class TrickScriptVerb
 
     private static string Select(string name)
     {
-        // The trick list sets the selection when it wakes, the debug level a fallback when there is no list.
-        var select = ScriptHooks.SelectTrick;
+        var select = Selection;
         if (select == null) return $"no trick selection is available for '{ScriptText.Shown(name)}'";
         return select(name) ? null : $"no trick named '{ScriptText.Shown(name)}'";
     }

@@ -45,7 +45,7 @@ public sealed class ProgressionWorld : IDisposable
         CharacterCustomizer.Instance = null;
         CharacterCustomizerHelper.Instance = null;
         FaceAnimation.Instance = null;
-        ScriptHooks.SelectTrick = null;
+        TrickScriptVerb.Selection = null;
     }
 
     /// <summary>The long-lived object, made persistent, with the four components published as instances.</summary>

@@ -64,16 +64,8 @@ public class ItemStoreTests : IDisposable
     public void TappingAGridButtonTwiceSelectsItOnce()
     {
         Open(0);
-        int bursts = 0;
-        System.Action<CosmeticType> count = _ => bursts++;
-        ItemStore.ParticleForSlot += count;
-        try
-        {
-            f.Button("hat80").ButtonPressed();
-            f.Button("hat80").ButtonPressed();
-        }
-        finally { ItemStore.ParticleForSlot -= count; }
-        Assert.Equal(1, bursts);
+        f.Button("hat80").ButtonPressed();
+        f.Button("hat80").ButtonPressed();
         Assert.Same(f["hat80"], ItemStore.selectedCosmetic);
         Assert.Same(f["hat80"], f.customizer.storeHeadItem); // not owned: tried on, not worn
         Assert.True(f.Button("hat80").highlighted);
@@ -104,21 +96,13 @@ public class ItemStoreTests : IDisposable
     }
 
     [Fact]
-    public void LoadingTheCategoryOnShowDoesNothingNotEvenACameraMove()
+    public void LoadingTheShownCategoryKeepsTheSelectionAndAnotherClearsIt()
     {
         Open(0);
-        var looks = new List<CosmeticType>();
-        System.Action<CosmeticType> look = looks.Add;
-        ItemStore.CameraLookAtItem += look;
-        try
-        {
-            Pick("hat50");
-            f.store.LoadItems(CosmeticType.head);
-            Assert.Same(f["hat50"], ItemStore.selectedCosmetic);
-            f.store.LoadItems(CosmeticType.torso);
-        }
-        finally { ItemStore.CameraLookAtItem -= look; }
-        Assert.Equal(new[] { CosmeticType.torso }, looks);
+        Pick("hat50");
+        f.store.LoadItems(CosmeticType.head);
+        Assert.Same(f["hat50"], ItemStore.selectedCosmetic);
+        f.store.LoadItems(CosmeticType.torso);
         Assert.Null(ItemStore.selectedCosmetic);
     }
 

@@ -128,10 +128,10 @@ public class ActionAdminTests : IDisposable
         EngineLog.Sink = (l, m) => logs.Add(m);
         try
         {
-            Assert.True(ScriptHooks.SelectTrick("pike")); // known, but locked: nothing changes, the refusal is logged
+            Assert.True(TrickScriptVerb.Selection("pike")); // known, but locked: nothing changes, the refusal is logged
             Assert.Equal("Tuck", a.selectedAction.name);
             Assert.Contains(logs, m => m.Contains("Pike") && m.Contains("locked"));
-            Assert.False(ScriptHooks.SelectTrick("backflop"));
+            Assert.False(TrickScriptVerb.Selection("backflop"));
         }
         finally { EngineLog.Sink = previous; }
         Assert.Equal(new[] { "Tuck" }, ProgressionWorld.Names("trick"));
@@ -143,7 +143,7 @@ public class ActionAdminTests : IDisposable
         var a = Admin();
         a.GetAction(Game.Action.layout).unlocked = true;
         a.RefreshActionUI();
-        Assert.True(ScriptHooks.SelectTrick("LAYOUT"));
+        Assert.True(TrickScriptVerb.Selection("LAYOUT"));
         Assert.Equal("Layout", a.selectedAction.name);
         Assert.True(a.actionButtons[2].isSelected);
         Assert.False(a.actionButtons[0].isSelected);

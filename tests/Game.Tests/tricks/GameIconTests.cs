@@ -7,9 +7,10 @@ namespace Somersault.Game.Tests.tricks;
 public class GameIconTests
 {
     [Fact]
-    public void TheCoinIsKnownOnceTheTrickIconsAreRegisteredAndKeepsItsPixels()
+    public void TheCoinIsKnownOnceTheGameIsInstalledAndKeepsItsPixels()
     {
-        TrickIcons.Register(Array.Empty<CharacterAction>());
+        World.Reset();
+        GameBoot.RegisterScenes();
         Assert.True(IconPainter.IsKnown("coin"));
         Assert.True(PictureLibrary.TryGet("icon:coin", out var coin));
         Assert.Equal(IconPainter.DefaultSize, coin.width);

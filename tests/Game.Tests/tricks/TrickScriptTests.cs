@@ -59,7 +59,7 @@ public class TrickScriptTests : IDisposable
         Assert.True(InputScript.TryParse("0 trick pike", "t.txt", verbs, out var script, out _));
 
         // A world without the trick list and without the debug level's fallback: the line is an error event, the run goes on.
-        Assert.Null(ScriptHooks.SelectTrick);
+        Assert.Null(TrickScriptVerb.Selection);
         var player = new ScriptPlayer(script);
         Input.AddInjector(player);
         player.Begin();
