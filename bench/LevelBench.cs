@@ -42,7 +42,7 @@ public static class LevelBench
 
             Directory.CreateDirectory(root);
             MeasureLoads(rows, rounds, warmupRounds, Path.Combine(root, "load"));
-            string solutions = Path.Combine(CatalogueFiles.Root, "solutions");
+            string solutions = Path.Combine(ContentFolder.Root, "solutions");
             var suite = Stopwatch.StartNew();
             int n = 0;
             foreach (var row in rows) Play(row, solutions, Path.Combine(root, "play-" + n++));

@@ -17,7 +17,7 @@ public static class LevelLibrary
     /// <summary>The level folder; tests point it at a fixture folder.</summary>
     public static string Folder
     {
-        get => folder ?? Path.Combine(CatalogueFiles.Root, FolderName);
+        get => folder ?? Path.Combine(ContentFolder.Root, FolderName);
         set => folder = value;
     }
     private static string folder;

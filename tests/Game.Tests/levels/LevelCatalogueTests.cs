@@ -87,7 +87,7 @@ public class LevelCatalogueTests : IDisposable
     [Fact]
     public void EveryShippedLevelFileHasACatalogueRecord()
     {
-        string folder = Path.Combine(CatalogueFiles.Root, "levels");
+        string folder = Path.Combine(ContentFolder.Root, "levels");
         var files = Directory.Exists(folder)
             ? Directory.GetFiles(folder, "*.json").Select(Path.GetFileNameWithoutExtension).ToList()
             : new List<string>();

@@ -35,7 +35,7 @@ public class CosmeticCatalogueTests : IDisposable
     [Fact]
     public void TheBonesItemsMayUseAreTheCharactersBones()
     {
-        string rig = Path.Combine(CatalogueFiles.Root, "character", "rig.json");
+        string rig = Path.Combine(ContentFolder.Root, "character", "rig.json");
         using var doc = JsonDocument.Parse(File.ReadAllText(rig));
         var names = doc.RootElement.GetProperty("bones").EnumerateArray().Select(b => b.GetProperty("name").GetString()).ToHashSet();
         Assert.All(CosmeticCatalogue.CharacterBones, b => Assert.Contains(b, names));
