@@ -49,4 +49,14 @@ internal sealed class HeadlessLevel
         World.Current.Frame(Step);
         if (beginNext) { beginNext = false; player.Begin(); }
     }
+
+    /// <summary>After a bench's runs: the log as it was, no report, a fresh world and the scratch folder gone.</summary>
+    public static void CleanUp(Action<LogLevel, string> sink, LogLevel minimum, string scratch)
+    {
+        EngineLog.Sink = sink;
+        EngineLog.MinimumLevel = minimum;
+        Report.Reset();
+        World.Reset();
+        try { Directory.Delete(scratch, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
 }

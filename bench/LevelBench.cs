@@ -55,11 +55,7 @@ public static class LevelBench
         }
         finally
         {
-            EngineLog.Sink = sink;
-            EngineLog.MinimumLevel = minimum;
-            Report.Reset();
-            World.Reset();
-            try { Directory.Delete(root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            HeadlessLevel.CleanUp(sink, minimum, root);
         }
     }
 

@@ -31,11 +31,7 @@ public static class SoakBench
         }
         finally
         {
-            EngineLog.Sink = sink;
-            EngineLog.MinimumLevel = minimum;
-            Report.Reset();
-            World.Reset();
-            try { Directory.Delete(root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            HeadlessLevel.CleanUp(sink, minimum, root);
         }
         output.WriteLine(healthy ? "soak: every level stayed whole" : "soak: FAULTS above");
     }
