@@ -29,6 +29,7 @@ public static class Program
             if (args[i] == "--iterations" && int.TryParse(args[i + 1], out int it) && it > 0) iterations = it;
             if (args[i] == "--level-rounds" && int.TryParse(args[i + 1], out int lr) && lr > 0) levelRounds = lr;
         }
+        if (Array.IndexOf(args, "--forgive") >= 0) return ForgivenessBench.Run(args);
         int soakAt = Array.IndexOf(args, "--soak");
         if (soakAt >= 0)
         {

@@ -111,6 +111,8 @@ public static class CharacterRigLoader
             rig.landAssistForce = j.Positive(assist, "force", "landingAssist", RigJson.MaxGain);
             rig.landAssistDamping = j.Positive(assist, "damping", "landingAssist", RigJson.MaxGain);
         }
+        if (j.TryGet(top, "squatGround", out var squat))
+            rig.groundLostGrace = j.Positive(squat, "grace", "squatGround", RigJson.MaxTime);
         if (j.TryGet(top, "airUpright", out var upright))
         {
             rig.airUprightForce = j.Positive(upright, "force", "airUpright", RigJson.MaxGain);

@@ -131,6 +131,7 @@ public static class CharacterBuilder
             c.landAssistDamping = rig.landAssistDamping;
             c.airUprightForce = rig.airUprightForce;
             c.airUprightDamping = rig.airUprightDamping;
+            c.groundLostGrace = rig.groundLostGrace;
             c.footMask = (1 << 8) | (1 << 9) | (1 << 12) | (1 << 13) | (1 << 14);
             c.shadowTemplate = shadowTemplate;
         });

@@ -14,6 +14,7 @@ public sealed class CharacterRig
     public Curve groundForceCurve;
     public float landAssistTime, landAssistForce, landAssistDamping;
     public float airUprightForce, airUprightDamping;
+    public float groundLostGrace;
     public string faceBone;
     public Vector3 faceCenter, faceSize;
     public string faceSheet;

@@ -103,6 +103,9 @@ public class FlipController2 : Component
     public float landAssistTime, landAssistForce, landAssistDamping;
     /// <summary>How hard a plain jump is eased upright in flight (rad/s² per radian of tilt, per rad/s of spin); authored with the rig.</summary>
     public float airUprightForce, airUprightDamping;
+    /// <summary>How long (s) a squat may stand without ground under the soles before it is lost; authored with the rig.</summary>
+    public float groundLostGrace;
+    [RuntimeState] private float squatUngrounded;
 
     protected override void Awake()
     {
@@ -198,7 +201,14 @@ public class FlipController2 : Component
     {
         if (state == FlipState.ragdoll) return;
         if (grounded && !balanced) RagdollCharacter("unbalanced");
-        if (state == FlipState.squat && !grounded) RagdollCharacter("ground-lost");
+        if (state == FlipState.squat && !grounded)
+        {
+            // A squat on a narrow top can lift both soles off the cast for a few frames; only ground
+            // that stays gone wipes the gymnast out.
+            squatUngrounded += Time.deltaTime;
+            if (squatUngrounded > groundLostGrace) RagdollCharacter("ground-lost");
+        }
+        else squatUngrounded = 0f;
     }
 
     private void GroundCheck()

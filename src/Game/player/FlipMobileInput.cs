@@ -12,6 +12,9 @@ public class FlipMobileInput : Component
     public bool onBar;
     public const float maxLeanAngle = 45.0f;
     public float leanSense;
+    /// <summary>The frame time the lean's sensitivity was tuned at: a slide leans by pixels × sense × this,
+    /// whatever the frame rate, so a drag leans the same on a loaded machine as headless.</summary>
+    public const float leanReferenceFrame = 1f / 60f;
     public Vector3 leanRot;
     public ButtonInput input;
     public ButtonInput release;
@@ -149,7 +152,7 @@ public class FlipMobileInput : Component
         {
             var t = Input.GetTouch(0);
             if (t.fingerId == 0 && leanRot.z >= -45f && leanRot.z <= 45f)
-                leanRot.z = cont.GetLeanRot().z - t.deltaPosition.x * leanSense * Time.deltaTime;
+                leanRot.z = cont.GetLeanRot().z - t.deltaPosition.x * leanSense * leanReferenceFrame;
         }
         if (leanRot.z > 180f) leanRot.z -= 360f;
         if (leanRot.z > 45f) leanRot.z = 44.7f;

@@ -79,13 +79,33 @@ public class ActionTracker : Component
         }
         rotations = 0;
         airTime = 0f;
-        if (cont == null || !cont.FeetInZone() || !cont.balanced || cont.state == FlipState.ragdoll) return;
-        if (LevelCurator.freeplay)
+        if (cont == null || !cont.balanced || cont.state == FlipState.ragdoll || evaluation != null) return;
+        if (cont.FeetInZone()) ZoneReached();
+        else evaluation = StartRoutine(SettleIntoZone());
+    }
+
+    /// <summary>How long after a balanced touch-down the feet may still come down into the zone.</summary>
+    public const float zoneSettleTime = 0.75f;
+
+    private void ZoneReached()
+    {
+        if (LevelCurator.freeplay) { ZoneUnderRightFoot()?.PlayLandingParticles(); return; }
+        evaluation = StartRoutine(EvaluateZoneLanding());
+    }
+
+    // At the instant a landing is booked one foot can still hang above the cast, though the gymnast
+    // then stands balanced on the pad; the zone is watched while the landing settles.
+    private IEnumerator SettleIntoZone()
+    {
+        float timer = 0f;
+        while (timer < zoneSettleTime)
         {
-            ZoneUnderRightFoot()?.PlayLandingParticles();
-            return;
+            yield return WaitForEndOfFrame.Instance;
+            timer += Time.unscaledDeltaTime;
+            if (cont == null || cont.state != FlipState.stand || !cont.balanced) break;
+            if (cont.FeetInZone()) { evaluation = null; ZoneReached(); yield break; }
         }
-        if (evaluation == null) evaluation = StartRoutine(EvaluateZoneLanding());
+        evaluation = null;
     }
 
     public IEnumerator EvaluateZoneLanding()

@@ -100,4 +100,35 @@ public class ActionTrackerTests
         Assert.Equal(0, r.tracker.rotations);
         Assert.Equal(0f, r.tracker.airTime);
     }
+
+    [Theory]
+    // The right foot hangs above the cast when the landing is booked, then comes down on the pad.
+    [InlineData(0.2f, true)]
+    [InlineData(0.6f, true)]
+    // It never comes down within the settling: no completion.
+    [InlineData(-1f, false)]
+    public void A_balanced_landing_counts_once_both_feet_settle_on_the_pad(float lowerAfter, bool completes)
+    {
+        var r = Build();
+        Report.Capture();
+        var pad = new GameObject("Pad");
+        pad.tag = "LandingZone";
+        pad.layer = 8;
+        pad.transform.position = new Vector3(0f, 49.85f, 0f);
+        pad.AddComponent<BoxCollider>(b => b.size = new Vector3(2f, 0.2f, 2f));
+        var down = Quaternion.Euler(-90f, 0f, 0f); // a foot's forward runs up the leg
+        r.cont.footL.transform.rotation = down;
+        r.cont.footR.transform.rotation = down;
+        r.cont.footR.transform.position = new Vector3(0.1f, 50.5f, 0f);
+        r.cont.balanced = true;
+        r.Frame();
+        Assert.Equal(FlipState.stand, r.cont.state);
+        Assert.False(r.cont.FeetInZone());
+        for (float t = 0f; t < 2.5f; t += Step)
+        {
+            if (lowerAfter >= 0f && t >= lowerAfter) r.cont.footR.transform.position = new Vector3(0.1f, 50f, 0f);
+            r.Frame();
+        }
+        Assert.Equal(completes, Report.Captured.Any(l => l.Contains("\"levelComplete\"")));
+    }
 }

@@ -54,6 +54,21 @@ public class CharacterPlayTests
         Assert.Equal(Math.Sign(-lean), Math.Sign(s.player.torso.position.x - 0f));
     }
 
+    [Theory]
+    [InlineData(1f / 60f, 0f)]
+    [InlineData(1f / 40f, 0f)]
+    [InlineData(1f / 30f, 0f)]
+    // A loaded machine's frame times jump around; the lean per pixel must not follow them.
+    [InlineData(1f / 60f, 1f / 45f)]
+    public void ALeanPerPixelDoesNotDependOnTheFrameRate(float dt, float jitter)
+    {
+        var s = CharacterScenario.Start("1.0 press action\n1.1 drag 60 0.2\n1.5 lift action\n3 quit\n");
+        s.frameTime = i => i % 3 == 1 ? dt + jitter : dt;
+        s.RunFor(2);
+        // 60 px to the right at a quarter of a degree per pixel.
+        Assert.Equal(-15.0, Assert.Single(s.OfType("jump")).GetProperty("lean").GetDouble(), 2);
+    }
+
     [Fact]
     public void ALeanPastZeroContinuesFromTheNegativeAngle()
     {

@@ -76,9 +76,13 @@ internal sealed class CharacterScenario
         return this;
     }
 
+    /// <summary>The frame time of each frame after the level is up (a loaded machine's frame rate); 1/60 s by default.</summary>
+    public Func<int, float> frameTime = _ => Step;
+    private int played;
+
     public void Frame()
     {
-        World.Current.Frame(Step);
+        World.Current.Frame(levelUp ? frameTime(played++) : Step);
         if (beginNext)
         {
             beginNext = false;

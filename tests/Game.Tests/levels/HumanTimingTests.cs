@@ -1,0 +1,34 @@
+namespace Somersault.Game.Tests.Levels;
+
+/// <summary>Levels played with a person's timing rather than the solutions' exact frames.</summary>
+public class HumanTimingTests
+{
+    // nature_level_4's solution with each event a little off, as a person plays it: the squat on the
+    // narrow 1.4 m top, balanced since its landing, lifted both soles off the ground cast for a few frames
+    // and wiped out with ground-lost.
+    private const string LateOnTheNarrowTop = """
+        0.978 press action
+        1.094 drag 95 0.2
+        1.462 lift action
+        3.532 press action
+        3.676 drag 80 0.2
+        3.982 lift action
+        10.452 press action
+        10.653 drag 109 0.2
+        10.896 lift action
+        14.323 press action
+        14.517 drag 100 0.2
+        14.684 lift action
+        20.55 quit
+        """;
+
+    [Fact]
+    public void A_squat_on_a_narrow_top_balanced_since_its_landing_does_not_lose_the_ground()
+    {
+        var s = LevelRunScenario.Start("nature_level_4", LateOnTheNarrowTop);
+        s.RunFor(12);
+        Assert.Equal(2, s.OfType("landed").Count());
+        Assert.DoesNotContain(s.OfType("ragdoll"), r => r.GetProperty("cause").GetString() == "ground-lost");
+        Assert.Equal(3, s.OfType("jump").Count());
+    }
+}
