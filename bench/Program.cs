@@ -41,6 +41,18 @@ public static class Program
             SoakBench.Run(Console.Out, minutes);
             return 0;
         }
+        if (Array.IndexOf(args, "--steady") >= 0)
+        {
+            for (int i = 0; i + 1 < args.Length; i++)
+            {
+                if (args[i] == "--steady-frames" && int.TryParse(args[i + 1], out int sf) && sf > 0) SteadyBench.Frames = sf;
+                if (args[i] == "--steady-level") SteadyBench.Only = args[i + 1].Split(',');
+            }
+            SteadyBench.Stages = Array.IndexOf(args, "--timings") >= 0;
+            Application.isHeadless = true;
+            SteadyBench.Run(Console.Out);
+            return 0;
+        }
         if (Array.IndexOf(args, "--levels") >= 0)
         {
             Application.isHeadless = true;

@@ -74,8 +74,19 @@ internal sealed partial class PhysicsSystem
     internal static void SetVelocities(JBody jb, Vector3 v, Vector3 w)
     {
         Wake(jb);
-        jb.Velocity = PhysicsMath.J(v);
-        jb.AngularVelocity = PhysicsMath.J(w);
+        var jv = PhysicsMath.J(v);
+        var jw = PhysicsMath.J(w);
+        // Each setter re-inserts a continuous-collision body's shapes into the broad phase; with both
+        // velocities changing, the first re-insertion is overwritten by the second, so only the last runs.
+        if (jb.EnableCcd && jb.AllowedMotion == MotionAxes.All && jb.Data.Velocity != jv && jb.Data.AngularVelocity != jw)
+        {
+            jb.Data.Velocity = jv;
+            jb.AngularVelocity = jw;
+            if (!MathHelper.CloseToZero(in jv)) jb.Velocity = jv; // activation only: unchanged, so no re-insertion
+            return;
+        }
+        jb.Velocity = jv;
+        jb.AngularVelocity = jw;
     }
 
     /// <summary>Schedules a sleeping body to be simulated again from the next step.</summary>

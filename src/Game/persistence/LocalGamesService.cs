@@ -134,7 +134,10 @@ public sealed class LocalGamesService : IGamesService
         due.Clear();
         for (int i = 0; i < queue.Count; i++) if (queue[i].frame < now) due.Add(queue[i]);
         if (due.Count == 0) return;
-        queue.RemoveAll(q => q.frame < now);
+        // A loop rather than RemoveAll with a lambda: capturing now would allocate on every frame's call.
+        int kept = 0;
+        for (int i = 0; i < queue.Count; i++) if (queue[i].frame >= now) queue[kept++] = queue[i];
+        queue.RemoveRange(kept, queue.Count - kept);
         foreach (var (_, call) in due)
         {
             try { call(); }

@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using Somersault.Game;
+
+namespace Somersault.Bench;
+
+/// <summary>
+/// Steady play in every level: the level booted as a headless run boots it, its solution played (the
+/// sandbox just stands), then the character left standing for a measured stretch of frames. Per level:
+/// frames per second and the multiple of real time, the physics wrapper's share of the frame, the whole
+/// frame against raw Jitter2 stepping of the same world, bytes allocated per frame, and the solution's
+/// from-boot playback as a multiple of real time. One fixed-width row a level, so two runs diff line by line.
+/// </summary>
+public static class SteadyBench
+{
+    private const float Step = HeadlessLevel.Step;
+    private const double ScriptLimitSeconds = 60;
+    private const int RawSteps = 300;
+
+    /// <summary>Measured frames per level once the solution has played (12,000 = 200 s of play).</summary>
+    public static int Frames = 12000;
+    /// <summary>Frames of settling before the measured stretch, after the solution.</summary>
+    public static int SettleFrames = 600;
+    /// <summary>When set, only these levels.</summary>
+    public static string[] Only;
+    /// <summary>When set, each row is followed by Jitter2's stage times, wrapped and raw.</summary>
+    public static bool Stages;
+
+    private sealed class Row
+    {
+        public string name;
+        public double fps, physicsShare, frameOverRaw, wrapperOverRaw, bytesPerFrame, playbackX;
+        public int gcs, steps;
+        public bool complete, hasSolution;
+        public double[] wrappedStages, rawStages;
+    }
+
+    public static void Run(TextWriter output)
+    {
+        var sink = EngineLog.Sink;
+        var minimum = EngineLog.MinimumLevel;
+        string root = Path.Combine(Path.GetTempPath(), "somersault-steadybench-" + Environment.ProcessId);
+        try
+        {
+            EngineLog.MinimumLevel = LogLevel.Warning;
+            var names = new List<string> { DebugLevel.SceneName };
+            foreach (var path in Directory.GetFiles(LevelLibrary.Folder, "*.json").OrderBy(p => p, StringComparer.Ordinal))
+                names.Add(Path.GetFileNameWithoutExtension(path));
+            if (Only != null) names = names.Where(n => Only.Contains(n)).ToList();
+            string solutions = Path.Combine(ContentFolder.Root, "solutions");
+            Directory.CreateDirectory(root);
+
+            // One unmeasured level first, long enough for the JIT's profiled recompiles, so the first row
+            // measures the same code as the last.
+            Measure(names[0], solutions, Path.Combine(root, "warm"), 240 * 60);
+
+            output.WriteLine($"steady: per level, the solution from a fresh boot (the sandbox stands), {SettleFrames} frames of settling, then {Frames} measured frames at 1/60 s");
+            output.WriteLine("steady: phys = wrapper steps / frame; frame/raw = frame time per step / a raw Jitter2 step of the same world; wrap/raw = wrapper step / raw step; play = from-boot playback");
+            output.WriteLine($"  {"level",-20} {"fps",7} {"x real",7} {"phys",6} {"frame/raw",9} {"wrap/raw",8} {"B/frame",8} {"gc0",4} {"play x",7} done");
+            var rows = new List<Row>();
+            int n = 0;
+            foreach (var name in names)
+            {
+                var r = Measure(name, solutions, Path.Combine(root, "run-" + n++), Frames);
+                rows.Add(r);
+                string play = r.hasSolution ? $"{r.playbackX,6:F1}x {(r.complete ? "yes" : "NO")}" : $"{"-",7} -";
+                output.WriteLine($"  {r.name,-20} {r.fps,7:F0} {r.fps / 60,6:F1}x {r.physicsShare * 100,5:F0}% {r.frameOverRaw,9:F2} {r.wrapperOverRaw,8:F2} {r.bytesPerFrame,8:F1} {r.gcs,4} {play}");
+                if (r.wrappedStages != null)
+                    for (int i = 0; i < r.wrappedStages.Length; i++)
+                        output.WriteLine($"      Jitter2 {PhysicsProfile.StageName(i),-18} wrapped {r.wrappedStages[i]:F4} ms   raw {r.rawStages[i]:F4} ms");
+            }
+            var slow = rows.OrderBy(r => r.fps).First();
+            var worstRatio = rows.OrderByDescending(r => r.frameOverRaw).First();
+            var played = rows.Where(r => r.hasSolution).ToList();
+            var slowPlay = played.Count > 0 ? played.OrderBy(r => r.playbackX).First() : null;
+            output.WriteLine($"steady: slowest {slow.name} {slow.fps / 60:F1}x real time; worst frame/raw {worstRatio.name} {worstRatio.frameOverRaw:F2}; most bytes/frame {rows.Max(r => r.bytesPerFrame):F1}"
+                + (slowPlay != null ? $"; slowest playback {slowPlay.name} {slowPlay.playbackX:F1}x" : ""));
+        }
+        catch (ContentException e)
+        {
+            output.WriteLine("steady: bad content: " + e.Message);
+        }
+        finally
+        {
+            HeadlessLevel.CleanUp(sink, minimum, root);
+        }
+    }
+
+    private static Row Measure(string name, string solutions, string dataDir, int frames)
+    {
+        var row = new Row { name = name };
+        string scriptPath = Path.Combine(solutions, name + ".txt");
+        InputScript script = null;
+        if (File.Exists(scriptPath) && InputScript.TryLoad(scriptPath, out var loaded, out _)) { script = loaded; row.hasSolution = true; }
+        if (script == null) InputScript.TryParse("", "none", out script, out _);
+        bool complete = false;
+        var clock = Stopwatch.StartNew();
+        var run = HeadlessLevel.Boot(name, script, 1, dataDir,
+            (type, fields) =>
+            {
+                if (type != "levelComplete") return;
+                foreach (var (k, v) in fields) if (k == "level" && v as string == name) complete = true;
+            },
+            (_, _) => { });
+        double boot = clock.Elapsed.TotalSeconds;
+        int played = 0, guard = 0;
+        while (row.hasSolution && !run.player.QuitRequested && run.player.Elapsed < ScriptLimitSeconds - 1e-9)
+        {
+            run.Frame();
+            played++;
+            if (!run.LevelUp && ++guard > 600) break;
+        }
+        double wall = clock.Elapsed.TotalSeconds;
+        row.playbackX = played * (double)Step / Math.Max(1e-9, wall - boot);
+        row.complete = complete;
+        while (!run.LevelUp && ++guard < 600) run.Frame();
+        for (int i = 0; i < SettleFrames; i++) run.Frame();
+
+        var physics = PhysicsProfile.Attach(World.Current);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        physics?.Clear();
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        int gc0 = GC.CollectionCount(0);
+        long t0 = Stopwatch.GetTimestamp();
+        var stages = Stages && physics != null ? new double[PhysicsProfile.StageCount] : null;
+        for (int i = 0; i < frames; i++)
+        {
+            run.Frame();
+            if (stages != null && World.Current.LastFrameSteps > 0) physics.AddStageTimes(stages);
+        }
+        long ticks = Stopwatch.GetTimestamp() - t0;
+        row.bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / (double)frames;
+        row.gcs = GC.CollectionCount(0) - gc0;
+        double seconds = ticks / (double)Stopwatch.Frequency;
+        row.fps = frames / seconds;
+        if (physics != null && physics.StepCount > 0)
+        {
+            row.steps = physics.StepCount;
+            double wrapper = physics.StepTicks / (double)Stopwatch.Frequency;
+            row.physicsShare = wrapper / seconds;
+            // Short, so the world cannot drift far from the measured state without the game driving it.
+            double raw = physics.TimeRawSteps(RawSteps, Time.fixedDeltaTime);
+            if (stages != null)
+            {
+                var rawStages = new double[stages.Length];
+                for (int i = 0; i < 100; i++) { physics.TimeRawSteps(1, Time.fixedDeltaTime); physics.AddStageTimes(rawStages); }
+                row.wrappedStages = stages.Select(v => v / row.steps).ToArray();
+                row.rawStages = rawStages.Select(v => v / 100).ToArray();
+            }
+            row.frameOverRaw = seconds / row.steps / raw;
+            row.wrapperOverRaw = wrapper / row.steps / raw;
+            physics.Detach();
+        }
+        return row;
+    }
+}
