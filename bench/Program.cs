@@ -41,6 +41,7 @@ public static class Program
             SoakBench.Run(Console.Out, minutes);
             return 0;
         }
+        if (Array.IndexOf(args, "--menu") >= 0) return MenuBench.Run(Console.Out);
         if (Array.IndexOf(args, "--steady") >= 0)
         {
             for (int i = 0; i + 1 < args.Length; i++)

@@ -126,7 +126,9 @@ public sealed class GameHost
             if (Application.QuitRequested) break;
             if (options.frames is int n && frames >= n) break;
             if (options.seconds is double s && Time.unscaledTimeAsDouble >= s - 1e-9) break;
-            if (window != null && window.ShouldClose) break;
+            // Closing the window is a desktop player's way of leaving, so it counts as going to the background:
+            // the game saves then, as it does on pause, and nothing since the last save is lost.
+            if (window != null && window.ShouldClose) { World.Current.SendApplicationPause(true); break; }
 
             // The window's first frame time would count opening the window and building the scene.
             float dt = window == null || frames == 0 ? HeadlessStep : Math.Clamp(window.FrameTime, 0f, MaxFrameTime);

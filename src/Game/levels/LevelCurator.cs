@@ -6,7 +6,7 @@ namespace Somersault.Game;
 /// The level catalogue on the long-lived object: every level grouped by location, their unlock state,
 /// loading level scenes behind the loading screen, and the unlock rules applied on completion.
 /// </summary>
-public class LevelCurator : Component
+public partial class LevelCurator : Component
 {
     public const string LastPlayedLevelKey = SaveLoad.LastPlayedLevelKey;
     /// <summary>The loading screen stays up at least this long (real time), however fast the scene builds.</summary>
@@ -229,7 +229,13 @@ public class LevelCurator : Component
         freeplay = freeplayVal;
         // Switching levels in free play shows a skippable video: the advertising subsystem's ShowSkippableAd once present.
         LoadLevel(selectedLevel.constantName);
-        // The switch to the gameplay screen is the interface animation hub's once present.
+        var hub = UIAnimationHub.Instance;
+        if (hub != null)
+        {
+            hub.PlayLevelAnim("Default");
+            hub.PlayGameplayAnim("Open");
+            hub.OpenInputPanel();
+        }
         Preferences.SetString(LastPlayedLevelKey, selectedLevel.constantName);
     }
 
@@ -240,6 +246,8 @@ public class LevelCurator : Component
         LoadLevel(next.name ?? next.constantName);
         // Closing the lives window, opening the input panel and refreshing the map are the gameplay screen's and the map's once present.
         selectedLevel = loadedLevel;
+        UIAnimationHub.Instance?.OpenInputPanel();
+        if (loadedLevel != null) LocationButtonPressed(loadedLevel.location);
     }
 
     public void LoadMainMenuWithStore()
@@ -280,7 +288,7 @@ public class LevelCurator : Component
 
         ItemStore.Instance?.UpdateWalletCoins();
         ActionAdmin.Instance?.RefreshWalletXpAmount();
-        // The main menu's coin and experience texts refresh through its Instance's UpdateConsumableUIText once present.
+        MainMenuUI.Instance?.UpdateConsumableUIText();
     }
 
     public void UnlockNextLevel()
@@ -295,7 +303,7 @@ public class LevelCurator : Component
             if (i + 1 < sorted.Count)
             {
                 Unlock(sorted[i + 1]);
-                // The selection screen shows the location again through the map's Instance once present.
+                LocationButtonPressed(loadedLevel.location);
             }
         }
     }

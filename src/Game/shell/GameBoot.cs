@@ -28,6 +28,8 @@ public static class GameBoot
             // The shell's own scenes: the boot scene and the sandbox, where the character is put in at once.
             install.Register(FirstScene, BuildFirstScene);
             install.Register(DebugLevel.SceneName, scene => DebugLevel.Build(scene, PlayerSpawner.EnterDebugLevel));
+            // The menu scene: the stage and the menu character; its screens live on the long-lived object.
+            install.Register(GameManager.MenuScene, MenuScene.Build);
 
             // Every level file, read and checked now, as a scene named after its file.
             LevelLibrary.RegisterAll(install.Register);
@@ -37,6 +39,9 @@ public static class GameBoot
 
             // The files loaded on demand later are checked now, so every content fault stops the start.
             ContentValidation.CheckAll();
+
+            // The screens are built when the long-lived object wakes; their files are checked now.
+            ScreenLibrary.Load();
         }
         catch (ContentException e)
         {
@@ -81,6 +86,9 @@ public static class GameBoot
         go.AddComponent<GooglePlay>();
         go.AddComponent<CharacterCustomizer>();
         go.AddComponent<GameTutorial>();
+        // The hub builds the screens the catalogue's map and the menu texts take their nodes from.
+        go.AddComponent<UIAnimationHub>();
+        go.AddComponent<MainMenuUI>();
         go.AddComponent<GameManager>();
         return go;
     }

@@ -94,6 +94,8 @@ public class GameManager : Component
         GooglePlay.Instance = GetComponent<GooglePlay>();
         CharacterCustomizer.Instance = GetComponent<CharacterCustomizer>();
         GameTutorial.Instance = GetComponent<GameTutorial>();
+        UIAnimationHub.Instance = GetComponent<UIAnimationHub>();
+        MainMenuUI.Instance = GetComponent<MainMenuUI>();
     }
 
     /// <summary>The subsystems initialise in a fixed order: each step may read what the earlier ones set up.</summary>
@@ -110,6 +112,7 @@ public class GameManager : Component
         {
             curator.CreateLevelArrayList();
             curator.CompileLevels();
+            curator.CreateLevelButtons();
         }
         LevelCurator.freeplay = Debugger.startInFreeplay || GameOptions.Current.freeplay;
 
@@ -140,8 +143,10 @@ public class GameManager : Component
         if (Debugger.skipTutorial || GameOptions.Current.skipTutorial) MarkTutorialComplete();
         ChooseFirstScene();
 
+        MainMenuUI.Instance?.UpdateConsumableUIText();
         GooglePlay.Instance?.InitailizeGPG();
         tricks?.RefreshWalletXpAmount();
+        GameSettings.Apply();
     }
 
     private void ChooseFirstScene()
@@ -183,25 +188,11 @@ public class GameManager : Component
         MarkTutorialComplete();
     }
 
+    /// <summary>The menu scene behind the loading screen; without a catalogue it is opened plainly.</summary>
     private void LoadMenu()
     {
-        // Until the menu scene exists the first Gym level stands in for it (the sandbox if no level ships).
-        if (!SceneManager.Exists(MenuScene))
-        {
-            string first = FirstGymLevel();
-            if (first != null) LevelCurator.Instance.LoadLevel(first);
-            else LoadScene(DebugLevel.SceneName);
-            return;
-        }
         if (LevelCurator.Instance != null) LevelCurator.Instance.LoadLevel(MenuScene);
         else LoadScene(MenuScene);
-    }
-
-    private static string FirstGymLevel()
-    {
-        var gym = LevelCurator.Instance?.GetLevelArray(LevelLoc.Gym);
-        if (gym == null || gym.Length == 0 || gym[0] == null) return null;
-        return SceneManager.Exists(gym[0].constantName) ? gym[0].constantName : null;
     }
 
     private static void CountLaunch()

@@ -2,8 +2,7 @@ namespace Somersault.Game;
 
 /// <summary>
 /// The plain store interface used when the store scene supplies none: category tabs, the item grid in a
-/// scroll view, the coin balance, buy and cart controls and the cart panel; plus, in the menu, the buttons
-/// that open the store and the trick menu. It follows the store's state every frame.
+/// scroll view, the coin balance, buy and cart controls and the cart panel. It follows the store's state every frame.
 /// </summary>
 public class StoreScreen : Component
 {
@@ -13,7 +12,6 @@ public class StoreScreen : Component
     public GameObject storePanel;
     public GameObject cartPanelRoot;
     public GameObject notice;
-    public GameObject menuButtons;
     public Text cartButtonText;
 
     [RuntimeState] private float noticeAt = -1f;
@@ -23,12 +21,7 @@ public class StoreScreen : Component
         var canvas = ProgressionUi.Canvas("Store Screen", store.transform, 25);
         var s = canvas.gameObject.AddComponent<StoreScreen>(x => x.store = store);
 
-        // Entry points in the menu.
-        var entry = ProgressionUi.Node("Menu Buttons", canvas.transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-120, -60), new Vector2(220, 80));
-        ProgressionUi.TextButton("store", entry, new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(100, 70), "Store", () => store.OpenMenu(true), ProgressionUi.Accent);
-        ProgressionUi.TextButton("tricks", entry, new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(100, 70), "Tricks", () => ActionAdmin.Instance?.OpenMenu(true), ProgressionUi.Accent);
-        s.menuButtons = entry.gameObject;
-
+        // The buttons that open the store and the trick menu are the main menu's (content/screens).
         // The store panel on the right half, leaving the character in view.
         var panel = ProgressionUi.Node("Store Panel", canvas.transform, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-330, 0), new Vector2(660, -40));
         ProgressionUi.Box(panel, ProgressionUi.Panel);
@@ -103,11 +96,8 @@ public class StoreScreen : Component
     {
         if (store == null) return;
         bool open = string.Equals(store.menuAnimPose, "Open", StringComparison.OrdinalIgnoreCase);
-        bool inMenu = SceneManager.GetActiveScene().name == LevelNames.Menu;
-        bool trickMenuOpen = ActionAdmin.Instance != null && string.Equals(ActionAdmin.Instance.menuAnimPose, "Open", StringComparison.OrdinalIgnoreCase);
         Show(storePanel, open);
         Show(cartPanelRoot, open && string.Equals(store.cartAnimPose, "Open", StringComparison.OrdinalIgnoreCase));
-        Show(menuButtons, inMenu && !open && !trickMenuOpen);
 
         if (string.Equals(store.notEnoughAnimPose, "open", StringComparison.OrdinalIgnoreCase))
         {

@@ -26,14 +26,30 @@ public class HeadlessHostTests
     }
 
     [Fact]
-    public void SecondsCountUnscaledTimeAndNoOptionsOpenTheFirstGymLevel()
+    public void SecondsCountUnscaledTimeAndNoOptionsOpenTheMenu()
     {
         using var host = new HostFixture();
-        Assert.Equal(0, host.Run("--headless", "--seconds", "0.5", "--report", "-"));
+        Assert.Equal(0, host.Run("--headless", "--skip-tutorial", "--seconds", "0.5", "--report", "-", "--data-dir", host.PathOf("fresh")));
         var lines = Lines(host.Out);
-        // Until the menu exists the first level of the Gym opens.
-        Assert.Contains(lines, l => l.Contains("\"type\":\"scene\",\"name\":\"tutorial_level_1\""));
+        // A first start opens the menu scene on the main menu, never a level.
+        Assert.Equal(new[] { "boot", "menu_level" }, lines.Where(l => l.Contains("\"type\":\"scene\"")).Select(l => l.Split('"')[^2]));
+        Assert.Contains(lines, l => l.EndsWith("\"type\":\"screen\",\"name\":\"main\",\"open\":true}"));
         Assert.StartsWith("{\"frame\":30,", lines[^1]);
+    }
+
+    [Fact]
+    public void AScriptGoesFromTheMenuIntoALevelThroughItAndBack()
+    {
+        using var host = new HostFixture();
+        string script = HostFixture.RepoFile("tests/scripts/menu/menu_to_level_and_back.txt");
+        Assert.Equal(0, host.Run("--headless", "--skip-tutorial", "--script", script, "--report", "-", "--data-dir", host.PathOf("fresh")));
+        var lines = Lines(host.Out);
+        Assert.Equal(new[] { "boot", "menu_level", "tutorial_level_1", "menu_level", "gym_level_1" },
+            lines.Where(l => l.Contains("\"type\":\"scene\"")).Select(l => l.Split('"')[^2]));
+        // The locked level's play button could not be reached.
+        Assert.Single(lines, l => l.Contains("\"type\":\"error\"") && l.Contains("no button named 'start'"));
+        Assert.Contains(lines, l => l.Contains("\"type\":\"levelComplete\",\"level\":\"tutorial_level_1\""));
+        Assert.Contains(lines, l => l.Contains("\"type\":\"unlock\",\"kind\":\"level\",\"name\":\"gym_level_1\""));
     }
 
     [Fact]

@@ -37,8 +37,10 @@ public class WindowedLoopTests
     {
         using var host = new HostFixture();
         var w = new FakeWindow { frameTime = 1f / 60f, closeAfter = 3 };
-        Assert.Equal(0, host.RunWith(() => w, "--frames", "100"));
+        Assert.Equal(0, host.RunWith(() => w, "--frames", "100", "--report", host.PathOf("close.jsonl")));
         Assert.Equal(3, w.ended);
+        // Closing the window counts as going to the background, so the game is saved on the way out.
+        Assert.Contains("\"type\":\"saved\"", File.ReadAllLines(host.PathOf("close.jsonl"))[^2]);
 
         Assert.Equal(1, host.RunWith(() => new FakeWindow { openFails = true }, "--frames", "1"));
         Assert.Equal("somersault: cannot open the window: no display\n", host.Err);

@@ -10,7 +10,7 @@ public class GameManagerTests : ShellTestBase
     {
         GameBoot.RegisterScenes();
         SceneManager.Register("other", s => new GameObject("thing"));
-        SceneManager.Register(GameManager.MenuScene, s => new GameObject("menu"));
+        SceneManager.Register(GameManager.MenuScene, s => new GameObject("menu stage"));
         GameBoot.Start();
     }
 
@@ -47,7 +47,7 @@ public class GameManagerTests : ShellTestBase
         SceneManager.LoadScene(GameBoot.FirstScene);
         Assert.Same(manager, GameManager.Instance);
         Assert.Single(GameObject.FindObjectsOfType<GameManager>());
-        Assert.Null(GameObject.Find("menu"));
+        Assert.Null(GameObject.Find("menu stage"));
         Assert.Equal(GameBoot.FirstScene, GameManager.loadedLevel);
     }
 
@@ -56,10 +56,10 @@ public class GameManagerTests : ShellTestBase
     {
         Boot();
         Frames(1);
-        var menuObject = GameObject.Find("menu");
+        var menuObject = GameObject.Find("menu stage");
         GameManager.Instance.LoadScene(GameManager.MenuScene);
         Frames(2);
-        Assert.Same(menuObject, GameObject.Find("menu"));
+        Assert.Same(menuObject, GameObject.Find("menu stage"));
     }
 
     [Fact]
@@ -89,14 +89,16 @@ public class GameManagerTests : ShellTestBase
     }
 
     [Fact]
-    public void WithoutAMenuSceneTheFirstGymLevelOpens()
+    public void AFirstStartOpensTheMenuSceneBehindTheLoadingScreen()
     {
         GameBoot.RegisterScenes();
         GameBoot.Start();
         Frames(1);
-        string first = LevelCurator.Instance.GetLevelArray(LevelLoc.Gym)[0].constantName;
-        Assert.True(SceneManager.Exists(first));
-        Assert.Equal(first, GameManager.loadedLevel);
+        Assert.Equal(GameManager.MenuScene, GameManager.loadedLevel);
+        var loading = LevelCurator.Instance.loadingScreen;
+        Assert.True(loading.isShowing);
+        Frames((int)(LevelCurator.MinLoadingSeconds * 60f) + 2);
+        Assert.False(loading.isShowing);
     }
 
     [Fact]

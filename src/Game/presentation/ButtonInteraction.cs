@@ -1,0 +1,97 @@
+namespace Somersault.Game;
+
+/// <summary>
+/// The operations a screen file may bind a button to, by name. A file naming anything else is refused at
+/// boot, so a typing slip never leaves a dead button.
+/// </summary>
+public static class ButtonInteraction
+{
+    private static readonly Dictionary<string, System.Action> Operations = new(StringComparer.Ordinal)
+    {
+        ["LoadLevelDebug"] = LoadLevelDebug,
+        ["LoadLevelMenu"] = LoadLevelMenu,
+        ["ResetLevel"] = ResetLevel,
+        ["ResetTutorial"] = ResetTutorial,
+        ["SaveLocal"] = SaveLocal,
+        ["CurrencyUp"] = CurrencyUp,
+        ["CurrencyDown"] = CurrencyDown,
+        ["XpUp"] = XpUp,
+        ["XpDown"] = XpDown,
+        ["OpenPhone"] = () => Hub?.OpenPhone(),
+        ["ClosePhone"] = () => Hub?.ClosePhone(),
+        ["TogglePhone"] = TogglePhone,
+        ["OpenLevelMenu"] = () => Hub?.OpenLevelMenu(),
+        ["CloseLevelMenu"] = () => Hub?.CloseLevelMenu(),
+        ["OpenStore"] = () => Hub?.OpenStore(),
+        ["OpenTricks"] = () => Hub?.OpenTricks(),
+        ["OpenSettings"] = () => Hub?.OpenSettings(),
+        ["CloseSettings"] = () => Hub?.CloseSettings(),
+        ["MainMenuAccess"] = () => Hub?.MainMenuAccess(),
+        ["GameplayMenuAccess"] = () => Hub?.GameplayMenuAccess(),
+        ["CloseLocationSelection"] = () => LevelCurator.Instance?.CloseLocationSelection(),
+        ["LoadSelectedLevel"] = () => LevelCurator.Instance?.LoadSelectedLevel(false),
+        ["LoadSelectedLevelFreeplay"] = () => LevelCurator.Instance?.LoadSelectedLevel(true),
+        ["MasterVolumeUp"] = () => GameSettings.StepVolume(GameSettings.MasterKey, 1),
+        ["MasterVolumeDown"] = () => GameSettings.StepVolume(GameSettings.MasterKey, -1),
+        ["MusicVolumeUp"] = () => GameSettings.StepVolume(GameSettings.MusicKey, 1),
+        ["MusicVolumeDown"] = () => GameSettings.StepVolume(GameSettings.MusicKey, -1),
+        ["EffectsVolumeUp"] = () => GameSettings.StepVolume(GameSettings.EffectsKey, 1),
+        ["EffectsVolumeDown"] = () => GameSettings.StepVolume(GameSettings.EffectsKey, -1),
+        ["ToggleSound"] = GameSettings.ToggleSound,
+        ["ToggleFullscreen"] = GameSettings.ToggleFullscreen,
+        ["LoadMenuLevel"] = LoadMenuLevel,
+        ["RestartLevel"] = () => { ResetLevel(); Hub?.ClosePhone(); },
+        ["Quit"] = Application.Quit,
+        // Buttons that exist in the screens but have nothing to do yet.
+        ["OpenGoButton"] = () => { },
+        ["CloseGoButton"] = () => { },
+        ["UnlockCosmeticItem"] = () => { },
+    };
+
+    private static UIAnimationHub Hub => UIAnimationHub.Instance;
+
+    public static bool Has(string name) => name != null && Operations.ContainsKey(name);
+
+    /// <summary>Runs a named operation; false for a name that is not one.</summary>
+    public static bool Run(string name)
+    {
+        if (!Has(name)) return false;
+        Operations[name]();
+        return true;
+    }
+
+    public static void LoadLevelDebug() => SceneManager.LoadScene(DebugLevel.SceneName);
+    public static void LoadLevelMenu() => SceneManager.LoadScene(GameManager.MenuScene);
+
+    /// <summary>Back to the menu behind the loading screen, with the progress saved first.</summary>
+    public static void LoadMenuLevel()
+    {
+        SaveLoad.Save();
+        if (LevelCurator.Instance != null) LevelCurator.Instance.LoadLevel(GameManager.MenuScene);
+        else LoadLevelMenu();
+    }
+
+    public static void ResetLevel() => LevelControl.Instance?.ResetLevel();
+    public static void ResetTutorial() => Preferences.SetInt(SaveLoad.CompletedTutorialKey, 0);
+    public static void SaveLocal() => SaveLoad.Save();
+
+    public static void TogglePhone()
+    {
+        if (Hub == null) return;
+        if (Hub.GetPhoneOpen()) Hub.ClosePhone();
+        else Hub.OpenPhone();
+    }
+
+    public static void CurrencyUp() { Wallet.AddFunds(50); MainMenuUI.Instance?.UpdateConsumableUIText(); }
+    public static void CurrencyDown() { Wallet.RemoveFunds(25); MainMenuUI.Instance?.UpdateConsumableUIText(); }
+
+    public static void XpUp()
+    {
+        var admin = ActionAdmin.Instance;
+        if (admin == null) return;
+        admin.AddXPToUnlockProgress(500);
+        admin.ProcessEarnedXP();
+    }
+
+    public static void XpDown() => Wallet.RemoveXp(50);
+}

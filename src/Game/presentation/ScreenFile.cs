@@ -1,0 +1,12 @@
+namespace Somersault.Game;
+
+/// <summary>A screen or a family of screens, as read from a file under content/screens/.</summary>
+public sealed class ScreenFile
+{
+    public string file;
+    /// <summary>Drawing order of the screen's canvas among the others.</summary>
+    public int order;
+    public List<ScreenNode> nodes = new();
+    /// <summary>Nodes the code copies: a level button of the map.</summary>
+    public Dictionary<string, ScreenNode> templates = new(StringComparer.Ordinal);
+}

@@ -1,0 +1,53 @@
+using Somersault.Game;
+
+namespace Somersault.Game.Tests.presentation;
+
+/// <summary>A bad screen file stops the start with one line naming the file and the field.</summary>
+public class ScreenFileTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "somersault-screens-" + Guid.NewGuid().ToString("N"));
+
+    public ScreenFileTests() { World.Reset(); Directory.CreateDirectory(dir); ScreenLibrary.Folder = dir; }
+    public void Dispose() { ScreenLibrary.Folder = null; try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    [Fact]
+    public void TheShippedScreensLoad()
+    {
+        ScreenLibrary.Folder = null;
+        var files = ScreenLibrary.Load();
+        Assert.Contains(files, f => f.templates.ContainsKey(ScreenLibrary.LevelButtonTemplate));
+    }
+
+    [Theory]
+    [InlineData("{\"nodes\": 3}", "nodes")]
+    [InlineData("{\"nodes\": [{\"kind\": \"button\"}]}", "nodes[0].name")]
+    [InlineData("{\"nodes\": [{\"name\": \"a\", \"kind\": \"slider\"}]}", "nodes[0].kind")]
+    [InlineData("{\"nodes\": [{\"name\": \"a\", \"kind\": \"button\", \"onClick\": [\"OpenSettings\", \"Nope\"]}]}", "nodes[0].onClick[1]")]
+    [InlineData("{\"nodes\": [{\"name\": \"a\", \"element\": \"nowhere\", \"poses\": [{\"name\": \"Default\"}]}]}", "nodes[0].element")]
+    [InlineData("{\"nodes\": [{\"name\": \"a\", \"element\": \"mainMenu\", \"poses\": [{\"name\": \"Open\"}]}]}", "nodes[0].poses")]
+    [InlineData("{\"nodes\": [{\"name\": \"a\", \"poses\": [{\"name\": \"Default\", \"time\": -1}]}]}", "nodes[0].poses[0].time")]
+    [InlineData("{\"nodes\": [{\"name\": \"a\", \"poses\": [{\"name\": \"Default\", \"curve\": [[0, 0], [0, 1]]}]}]}", "nodes[0].poses[0].curve[1]")]
+    [InlineData("{\"nodes\": [{\"name\": \"a\", \"poses\": [{\"name\": \"Default\", \"curve\": \"bouncy\"}]}]}", "nodes[0].poses[0].curve")]
+    [InlineData("{\"nodes\": [{\"name\": \"a\", \"color\": \"red\"}]}", "nodes[0].color")]
+    [InlineData("{\"nodes\": [{\"name\": \"a\", \"role\": \"location:Moon\"}]}", "nodes[0].role")]
+    [InlineData("{\"nodes\": [{\"name\": \"a\", \"children\": [{\"name\": \"b\", \"position\": [1]}]}]}", "nodes[0].children[0].position")]
+    [InlineData("{\"nodes\": [{\"name\": \"a\", \"element\": \"levelMenu\", \"poses\": [{\"name\": \"Default\"}]}]}", "templates.levelButton")]
+    [InlineData("{\"nodes\": [", "(file)")]
+    public void ABadFileNamesTheFileAndTheField(string json, string field)
+    {
+        File.WriteAllText(Path.Combine(dir, "bad.json"), json);
+        var e = Assert.Throws<ContentException>(() => ScreenLibrary.Load());
+        Assert.Equal("screens/bad.json", e.File);
+        Assert.Equal(field, e.Field);
+    }
+
+    [Fact]
+    public void TwoFilesCannotGiveTheSamePanel()
+    {
+        const string panel = "{\"nodes\": [{\"name\": \"a\", \"element\": \"settingsPanel\", \"poses\": [{\"name\": \"Default\"}]}]}";
+        File.WriteAllText(Path.Combine(dir, "a.json"), panel);
+        File.WriteAllText(Path.Combine(dir, "b.json"), panel);
+        var e = Assert.Throws<ContentException>(() => ScreenLibrary.Load());
+        Assert.Equal("screens/b.json", e.File);
+    }
+}
