@@ -63,7 +63,7 @@ internal sealed unsafe class RaylibBatch : IDisposable
     public void Begin() { vertexCount = 0; indexCount = 0; DrawCalls = 0; }
 
     /// <summary>Adds a primitive whose unit mesh is mapped by the linear columns cx, cy, cz and translation t.</summary>
-    public bool Add(PrimitiveMesh kind, Vector3 cx, Vector3 cy, Vector3 cz, Vector3 t, Color color, bool unlit)
+    public bool Add(PrimitiveMesh kind, Vector3 cx, Vector3 cy, Vector3 cz, Vector3 t, Color color, bool unlit, float surfaceU = 0f, float surfaceV = 0.85f)
     {
         int k = (int)kind;
         if ((uint)k >= (uint)sources.Length || sources[k] == null) return false;
@@ -76,7 +76,7 @@ internal sealed unsafe class RaylibBatch : IDisposable
         if (Vector3.Dot(cx, nx) < 0) { nx = -nx; ny = -ny; nz = -nz; }
         byte r = RaylibTextures.ToByte(color.r), g = RaylibTextures.ToByte(color.g), b = RaylibTextures.ToByte(color.b), a = RaylibTextures.ToByte(color.a);
 
-        float* pv = mesh.Vertices + vertexCount * 3, pn = mesh.Normals + vertexCount * 3;
+        float* pv = mesh.Vertices + vertexCount * 3, pn = mesh.Normals + vertexCount * 3, pt = mesh.TexCoords + vertexCount * 2;
         byte* pc = mesh.Colors + vertexCount * 4;
         var sv = src.vertices; var sn = src.normals;
         for (int i = 0; i < nv; i++)
@@ -95,7 +95,8 @@ internal sealed unsafe class RaylibBatch : IDisposable
                 pn[0] = ox * inv; pn[1] = oy * inv; pn[2] = oz * inv;
             }
             pc[0] = r; pc[1] = g; pc[2] = b; pc[3] = a;
-            pv += 3; pn += 3; pc += 4;
+            pt[0] = surfaceU; pt[1] = surfaceV;
+            pv += 3; pn += 3; pc += 4; pt += 2;
         }
         ushort* pi = mesh.Indices + indexCount;
         var si = src.indices;
@@ -112,6 +113,7 @@ internal sealed unsafe class RaylibBatch : IDisposable
         Rlgl.UpdateVertexBuffer(mesh.VboId[Mesh.VboIdIndexVertices], mesh.Vertices, vertexCount * 3 * sizeof(float), 0);
         Rlgl.UpdateVertexBuffer(mesh.VboId[Mesh.VboIdIndexNormals], mesh.Normals, vertexCount * 3 * sizeof(float), 0);
         Rlgl.UpdateVertexBuffer(mesh.VboId[Mesh.VboIdIndexColors], mesh.Colors, vertexCount * 4, 0);
+        Rlgl.UpdateVertexBuffer(mesh.VboId[Mesh.VboIdIndexTexCoords], mesh.TexCoords, vertexCount * 2 * sizeof(float), 0);
         Rlgl.UpdateVertexBuffer(mesh.VboId[indexSlot], mesh.Indices, indexCount * sizeof(ushort), 0);
         var part = mesh;
         part.VertexCount = vertexCount;
@@ -122,6 +124,14 @@ internal sealed unsafe class RaylibBatch : IDisposable
         ringIndex = (ringIndex + 1) % RingSize;
         mesh = ring[ringIndex];
     }
+
+    /// <summary>
+    /// A surface packed into the two texture coordinates the batch has free: u = pattern id + 0.25 + glow / 2,
+    /// v = roughness, plus 2 when the surface takes the rim light. The batch shader unpacks it. The glow sits
+    /// in the middle of the unit so interpolation across a triangle never tips the pattern id over.
+    /// </summary>
+    public static (float u, float v) Pack(SurfacePattern pattern, float roughness, float glow, bool rim)
+        => ((int)pattern + 0.25f + Math.Clamp(glow, 0f, 1f) * 0.5f, Math.Clamp(roughness, 0f, 1f) + (rim ? 2f : 0f));
 
     public void Dispose()
     {

@@ -26,8 +26,8 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
     private Shader shader, batchShader;
     private RMaterial material;
     private readonly RaylibBatch batch;
-    private int locUvOffset, locUvScale, locLightDir, locLightColor, locAmbient, locUnlit;
-    private int batchLightDir, batchLightColor, batchAmbient;
+    private int locUvOffset, locUvScale, locUnlit, locSurface;
+    private readonly RaylibLighting lighting;
 
     private readonly List<(Renderer r, float depth)> transparent = new(64);
     private readonly Comparison<(Renderer r, float depth)> backToFront = (a, b) => b.depth.CompareTo(a.depth);
@@ -51,14 +51,10 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         material.Shader = shader;
         locUvOffset = Raylib.GetShaderLocation(shader, "uvOffset");
         locUvScale = Raylib.GetShaderLocation(shader, "uvScale");
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
         locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+        locSurface = Raylib.GetShaderLocation(shader, "surface");
         batchShader = Raylib.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.BatchFragment);
-        batchLightDir = Raylib.GetShaderLocation(batchShader, "lightDir");
-        batchLightColor = Raylib.GetShaderLocation(batchShader, "lightColor");
-        batchAmbient = Raylib.GetShaderLocation(batchShader, "ambient");
+        lighting = new RaylibLighting(shader, batchShader);
         batch = new RaylibBatch(batchShader, textures.White);
         if (!batch.Ready) EngineLog.Warning("Batched drawing is unavailable; drawing every primitive on its own");
     }
@@ -96,6 +92,8 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         LastDrawCalls = 0;
         var cam = Camera.main;
         Raylib.ClearBackground(cam != null ? ToRl(cam.backgroundColor) : RColor.Black);
+        var look = RenderSettings.look;
+        if (cam != null && look != null) RaylibLighting.DrawSky(look, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         if (cam != null) Draw3D(cam, alpha);
         ui.Draw();
     }
@@ -119,8 +117,9 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
 
-        SetLight();
+        lighting.Apply(camPos);
         batch.Begin();
+        DrawDressing();
         transparent.Clear();
         var list = RenderRegistry.Renderers;
         for (int i = 0; i < list.Count; i++)
@@ -155,22 +154,17 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void SetLight()
+    /// <summary>The look's backdrop bands and props, through the batch: hundreds of pieces cost about one draw.</summary>
+    private void DrawDressing()
     {
-        var light = Light.main;
-        Vector3 dir; Color col;
-        if (light != null) { dir = light.direction.normalized; col = light.color * light.intensity; }
-        else { dir = RenderSettings.defaultLightDirection.normalized; col = RenderSettings.defaultLightColor; }
-        var amb = RenderSettings.ambientLight;
-        var d = new Num.Vector3(dir.x, dir.y, dir.z);
-        var c = new Num.Vector3(col.r, col.g, col.b);
-        var a = new Num.Vector3(amb.r, amb.g, amb.b);
-        Raylib.SetShaderValue(shader, locLightDir, &d, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, &c, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, &a, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(batchShader, batchLightDir, &d, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(batchShader, batchLightColor, &c, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(batchShader, batchAmbient, &a, ShaderUniformDataType.Vec3);
+        var look = RenderSettings.look;
+        if (look == null) return;
+        var pieces = look.Pieces;
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            ref readonly var p = ref pieces[i];
+            DrawMesh(default, p.material, p.material.color, p.position, Quaternion.identity, Vector3.one, Vector3.zero, Quaternion.identity, p.size, p.mesh);
+        }
     }
 
     private void DrawRenderer(Renderer r, float alpha)
@@ -194,7 +188,8 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
                 var bone = bones[p.bone];
                 if (bone == null || !bone.gameObject.activeInHierarchy || !meshes.TryGet(p.mesh, out var mesh)) continue;
                 RenderPose.Of(bone, alpha, out var pos, out var rot);
-                DrawMesh(mesh, mat, p.ownColor ? p.color : mat.color, pos, rot, bone.lossyScale, p.offset, p.rotation, p.scale, p.mesh);
+                // The character takes the rim light so it reads against any backdrop.
+                DrawMesh(mesh, mat, p.ownColor ? p.color : mat.color, pos, rot, bone.lossyScale, p.offset, p.rotation, p.scale, p.mesh, rim: true);
             }
         }
     }
@@ -202,16 +197,18 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
     private static readonly Material Fallback = new();
 
     private void DrawMesh(Mesh mesh, Material mat, Color color, Vector3 pos, Quaternion rot, Vector3 scale,
-                          Vector3 offset, Quaternion meshRot, Vector3 meshScale, PrimitiveMesh kind = PrimitiveMesh.None)
+                          Vector3 offset, Quaternion meshRot, Vector3 meshScale, PrimitiveMesh kind = PrimitiveMesh.None, bool rim = false)
     {
         // Columns of the linear part: rot · S(scale) · meshRot · S(meshScale); translation pos + rot · (scale ⊙ offset).
         Vector3 cx = rot * Vector3.Scale(scale, meshRot * new Vector3(meshScale.x, 0, 0));
         Vector3 cy = rot * Vector3.Scale(scale, meshRot * new Vector3(0, meshScale.y, 0));
         Vector3 cz = rot * Vector3.Scale(scale, meshRot * new Vector3(0, 0, meshScale.z));
         Vector3 tr = pos + rot * Vector3.Scale(scale, offset);
+        var (su, sv) = RaylibBatch.Pack(mat.pattern, mat.roughness, mat.glow, rim);
         if (kind != PrimitiveMesh.None && batch.Ready && mat.texture == null && color.a >= 0.999f
-            && batch.Add(kind, cx, cy, cz, tr, color, mat.unlit))
+            && batch.Add(kind, cx, cy, cz, tr, color, mat.unlit, su, sv))
             return;
+        if (mesh.VertexCount == 0 && !meshes.TryGet(kind, out mesh)) return;
         var m = new Num.Matrix4x4(
             cx.x, cy.x, cz.x, tr.x,
             cx.y, cy.y, cz.y, tr.y,
@@ -228,6 +225,8 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         Raylib.SetShaderValue(shader, locUvOffset, &off, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, locUvScale, &scl, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, locUnlit, &unlit, ShaderUniformDataType.Float);
+        var surface = new Num.Vector4((int)mat.pattern, Math.Clamp(mat.roughness, 0f, 1f), Math.Clamp(mat.glow, 0f, 1f), rim ? 1f : 0f);
+        Raylib.SetShaderValue(shader, locSurface, &surface, ShaderUniformDataType.Vec4);
         Raylib.DrawMesh(mesh, material, m);
         LastDrawCalls++;
     }

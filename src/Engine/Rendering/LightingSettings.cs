@@ -7,4 +7,6 @@ public sealed class LightingSettings
     /// <summary>Direction of the fallback light when the scene has none (downward, slightly from the front-left).</summary>
     public Vector3 defaultLightDirection = new Vector3(0.3f, -1f, 0.45f).normalized;
     public Color defaultLightColor = new(0.75f, 0.75f, 0.72f);
+    /// <summary>The scene's sky, fog and dressing; none draws the plain background colour and the flat ambient.</summary>
+    public SceneLook look;
 }

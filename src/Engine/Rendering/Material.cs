@@ -16,12 +16,19 @@ public sealed class Material : ICloneable
     public Vector2 mainTextureScale = Vector2.one;
     /// <summary>Unlit materials ignore the light (shadows, sky, interface-like props).</summary>
     public bool unlit;
+    /// <summary>0 is polished (a tight highlight), 1 is matte (none); cheap enough to keep on every surface.</summary>
+    public float roughness = 0.85f;
+    /// <summary>0..1: how far the surface ignores the light and shines in its own colour (pads, hazards).</summary>
+    public float glow;
+    /// <summary>A surface pattern computed from world position while drawing, so no picture is needed.</summary>
+    public SurfacePattern pattern;
 
     public Material() { }
     public Material(Color c) { color = c; }
     public Material(Material source)
     {
         color = source.color; texture = source.texture; unlit = source.unlit;
+        roughness = source.roughness; glow = source.glow; pattern = source.pattern;
         mainTextureOffset = source.mainTextureOffset; mainTextureScale = source.mainTextureScale;
     }
 

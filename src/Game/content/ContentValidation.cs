@@ -17,5 +17,7 @@ public static class ContentValidation
         LevelCatalogue.LoadDefault();
         TrickCatalogue.LoadDefault();
         CosmeticCatalogue.LoadDefault();
+        ThemeLibrary.LoadAll();
+        ThemeLibrary.CheckLevels(LevelLibrary.Levels.Values);
     }
 }

@@ -64,6 +64,7 @@ public static class LevelFileReader
             }
             if (root.TryGetProperty("sky", out var sky)) level.sky = r.Color(sky, "sky");
             if (root.TryGetProperty("ambient", out var amb)) level.ambient = r.Color(amb, "ambient");
+            if (root.TryGetProperty("theme", out _)) level.theme = r.String(root, "theme", "");
 
             if (!root.TryGetProperty("objects", out var objects)) throw r.Fail("objects", "missing");
             if (objects.ValueKind != JsonValueKind.Array) throw r.Fail("objects", "expected a list");

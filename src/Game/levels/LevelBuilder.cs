@@ -14,9 +14,11 @@ public static class LevelBuilder
     {
         PlayerSpawner.SetUpLayers();
         RenderSettings.ambientLight = level.ambient;
+        var theme = ThemeLibrary.For(level);
+        RenderSettings.look = theme != null ? LookFor(level, theme) : null;
         var root = new GameObject(level.sceneName);
         DebugBar.Shape barShape = null;
-        foreach (var n in level.objects) BuildNode(level, n, root.transform, null, ref barShape);
+        foreach (var n in level.objects) BuildNode(level, theme, n, root.transform, null, ref barShape);
         var run = new GameObject(RunObjectName);
         run.transform.SetParent(root.transform, false);
         run.AddComponent<LevelControl>();
@@ -24,7 +26,7 @@ public static class LevelBuilder
         return root;
     }
 
-    private static void BuildNode(LevelFile level, LevelNode n, Transform parent, LevelNode parentNode, ref DebugBar.Shape barShape)
+    private static void BuildNode(LevelFile level, ThemeFile theme, LevelNode n, Transform parent, LevelNode parentNode, ref DebugBar.Shape barShape)
     {
         GameObject go;
         if (n.kind == LevelNodeKind.Bar)
@@ -32,7 +34,10 @@ public static class LevelBuilder
             barShape ??= LoadBarShape();
             go = DebugBar.Build(barShape, n.position, parent).gameObject;
             go.name = n.name;
-            foreach (var c in n.children) BuildNode(level, c, go.transform, n, ref barShape);
+            var metal = theme?.MaterialFor("bar", null, null, Color.white);
+            if (metal != null)
+                foreach (var r in go.GetComponentsInChildren<MeshRenderer>()) r.material = new Material(metal) { color = theme.colored.Contains("bar") ? metal.color : r.material.color };
+            foreach (var c in n.children) BuildNode(level, theme, c, go.transform, n, ref barShape);
             return;
         }
 
@@ -69,11 +74,17 @@ public static class LevelBuilder
                 go.AddComponent<LandingZone>(z => z.landingParticles = ps);
                 break;
             case LevelNodeKind.Camera:
-                go.AddComponent<Camera>(c => { c.fieldOfView = n.fov; c.backgroundColor = level.sky; });
-                go.AddComponent<FollowCamera>();
+                go.AddComponent<Camera>(c => { c.fieldOfView = n.fov; c.backgroundColor = theme != null ? theme.look.skyHorizon : level.sky; });
+                var framing = FramingFor(level, theme);
+                go.AddComponent<FollowCamera>(f => f.framing = framing);
                 break;
             case LevelNodeKind.Light:
-                go.AddComponent<Light>(l => l.color = n.color);
+                if (theme != null && theme.hasSun) go.transform.rotation = Quaternion.Euler(theme.sunRotation);
+                go.AddComponent<Light>(l =>
+                {
+                    l.color = theme != null && theme.hasSun ? theme.sunColor : n.color;
+                    if (theme != null && theme.hasSun) l.intensity = theme.sunIntensity;
+                });
                 break;
             case LevelNodeKind.Platform:
                 Draw(go, PrimitiveMesh.Box, n.size, n.color);
@@ -106,8 +117,59 @@ public static class LevelBuilder
             go.AddComponent<Checkpoint>();
         }
 
-        foreach (var c in n.children) BuildNode(level, c, go.transform, n, ref barShape);
+        if (theme != null && go.TryGetComponent<MeshRenderer>(out var drawn))
+            drawn.material = theme.MaterialFor(Role(n), n.name, n.kind.ToString().ToLowerInvariant(), n.color) ?? drawn.material;
+
+        foreach (var c in n.children) BuildNode(level, theme, c, go.transform, n, ref barShape);
     }
+
+    /// <summary>What a theme styles an object as, before its name and kind: the looks a player must tell apart.</summary>
+    private static string Role(LevelNode n) => n.kind switch
+    {
+        LevelNodeKind.Zone => "zone",
+        LevelNodeKind.Platform => "mover",
+        _ when n.tag == "Lava" => "hazard",
+        _ when n.tag == "Crashmat" => "mat",
+        _ when n.tag == "Narrow" => "narrow",
+        _ => null,
+    };
+
+    /// <summary>The theme's look laid along this level: from the route's ends, on its lowest top, behind its back edge.</summary>
+    private static SceneLook LookFor(LevelFile level, ThemeFile theme)
+    {
+        float minX = float.MaxValue, maxX = float.MinValue, ground = float.MaxValue, back = 1.5f;
+        foreach (var n in level.All())
+        {
+            if (n.kind is not (LevelNodeKind.Box or LevelNodeKind.Zone or LevelNodeKind.Platform)) continue;
+            minX = Math.Min(minX, n.position.x - n.size.x / 2f); maxX = Math.Max(maxX, n.position.x + n.size.x / 2f);
+            ground = Math.Min(ground, n.position.y + n.size.y / 2f);
+            back = Math.Max(back, n.position.z + n.size.z / 2f);
+        }
+        if (minX > maxX) { minX = -10f; maxX = 30f; ground = -3f; }
+        return theme.LookFor(minX, maxX, ground, back);
+    }
+
+    /// <summary>The camera framing of the theme with this level's route: what the character can stand on, pits and hazards left out.</summary>
+    private static CameraFraming FramingFor(LevelFile level, ThemeFile theme)
+    {
+        if (theme?.framing == null) return null;
+        var f = theme.framing.CopySettings();
+        foreach (var n in level.All())
+        {
+            if (n.tag == "Lava" || n.size.x > MaxRouteWidth) continue;
+            if (n.kind is LevelNodeKind.Box or LevelNodeKind.Zone)
+                f.route.Add((n.position.x - n.size.x / 2f, n.position.x + n.size.x / 2f, n.position.y + n.size.y / 2f));
+            else if (n.kind == LevelNodeKind.Platform && n.points.Length > 0)
+            {
+                float lo = n.points.Min(p => p.x), hi = n.points.Max(p => p.x);
+                f.route.Add((lo - n.size.x / 2f, hi + n.size.x / 2f, n.points[0].y + n.size.y / 2f));
+            }
+        }
+        return f;
+    }
+
+    /// <summary>Wider pieces are floors under the route (pits), not places to land.</summary>
+    private const float MaxRouteWidth = 12f;
 
     private static int DefaultLayer(LevelNode n) => n.kind switch
     {

@@ -11,6 +11,8 @@ public sealed class LevelFile
     public LevelLoc location;
     public Color sky = new(0.55f, 0.7f, 0.85f);
     public Color ambient = new(0.42f, 0.44f, 0.48f);
+    /// <summary>The theme named by the file's optional "theme"; null takes the location's.</summary>
+    public string theme;
     public List<LevelNode> objects = new();
 
     /// <summary>Every object of the file, parents before their children.</summary>

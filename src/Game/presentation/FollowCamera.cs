@@ -22,6 +22,8 @@ public class FollowCamera : Component
     public Transform landingZone;
     public Rigidbody targetBody;
     public FlipController2 controller;
+    /// <summary>Framing of the next platform from the level's theme; none keeps the plain trailing offset.</summary>
+    public CameraFraming framing;
     /// <summary>The last impact kick taken, in world units.</summary>
     public Vector3 lastKick;
 
@@ -84,6 +86,14 @@ public class FollowCamera : Component
         transform.rotation = Quaternion.RotateTowards(transform.rotation, fromTo, 2f);
 
         offset.z = zOffset;
-        transform.position = Vector3.SmoothDamp(transform.position, targetBody.position + offset, ref currVel, smoothTime, float.PositiveInfinity, Time.deltaTime);
+        Vector3 aim = targetBody.position + offset;
+        if (framing != null)
+        {
+            var cam = GetComponent<Camera>();
+            float halfTan = cam != null ? MathF.Tan(Mathf.Clamp(cam.fieldOfView, 1f, 170f) * 0.5f * Mathf.Deg2Rad) * cam.aspect : 0f;
+            float dir = zone.x - targetBody.position.x;
+            aim = framing.Aim(targetBody.position, dir < -0.01f ? -1f : 1f, halfTan);
+        }
+        transform.position = Vector3.SmoothDamp(transform.position, aim, ref currVel, smoothTime, float.PositiveInfinity, Time.deltaTime);
     }
 }

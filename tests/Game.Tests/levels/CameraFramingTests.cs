@@ -1,0 +1,53 @@
+using Somersault.Game;
+
+namespace Somersault.Game.Tests.Levels;
+
+public class CameraFramingTests
+{
+    // Two platforms with a gap, the second lower, and a far third one.
+    private static CameraFraming Route()
+    {
+        var f = new CameraFraming { lead = 0.5f, maxLead = 3f, height = 1.4f, rise = 0.5f, distance = 5f, maxDistance = 9f, margin = 0.8f };
+        f.route.Add((-2f, 2f, 0f));
+        f.route.Add((4f, 7f, -1f));
+        f.route.Add((20f, 23f, 0f));
+        return f;
+    }
+
+    private const float HalfTan = 0.8f;
+
+    [Fact]
+    public void Standing_the_camera_leads_toward_the_next_platform_and_lowers_for_a_lower_one()
+    {
+        var aim = Route().Aim(new Vector3(1f, 1f, 0f), 1f, HalfTan);
+        Assert.Equal(2.5f, aim.x, 3);                 // half of the 3 m to the next edge
+        Assert.Equal(0f + 1.4f - 0.5f, aim.y, 3);     // ground 0, the landing 1 m lower pulls it down half
+        Assert.Equal(-5f, aim.z, 3);                  // the next edge fits at the usual distance
+    }
+
+    [Fact]
+    public void In_the_air_the_ground_left_behind_stays_the_reference_so_the_camera_rises_only_part_way()
+    {
+        var f = Route();
+        var low = f.Aim(new Vector3(3f, 1f, 0f), 1f, HalfTan);
+        var high = f.Aim(new Vector3(3f, 4f, 0f), 1f, HalfTan);
+        Assert.Equal(1.5f, high.y - low.y, 3);        // 3 m of rise, followed by half
+    }
+
+    [Fact]
+    public void A_far_next_platform_backs_the_camera_off_up_to_its_limit_and_the_lead_is_capped()
+    {
+        var aim = Route().Aim(new Vector3(7f, 0.5f, 0f), 1f, HalfTan);
+        Assert.Equal(10f, aim.x, 3);                  // 13 m away: the lead stops at 3 m
+        Assert.Equal(-9f, aim.z, 3);                  // would need 13.5 m; held at the most
+    }
+
+    [Fact]
+    public void Heading_left_the_next_platform_is_the_one_behind_and_without_a_route_the_torso_is_followed()
+    {
+        var aim = Route().Aim(new Vector3(5f, 0f, 0f), -1f, HalfTan);
+        Assert.True(aim.x < 5f);
+        var none = new CameraFraming { distance = 5f }.Aim(new Vector3(5f, 2f, 1f), 1f, HalfTan);
+        Assert.Equal((5f, 1f - 5f), (none.x, none.z));
+    }
+}
