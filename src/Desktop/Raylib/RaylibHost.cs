@@ -7,7 +7,7 @@ namespace Somersault.Desktop;
 /// current world. Every Raylib call of the program lives under this folder, so a headless run never loads
 /// the native library.
 /// </summary>
-public sealed class RaylibHost : IHostWindow
+public sealed class RaylibHost : IHostWindow, IWindowMode
 {
     private readonly string title;
     private readonly int width, height, targetFps;
@@ -28,6 +28,13 @@ public sealed class RaylibHost : IHostWindow
     }
 
     public bool IsOpen => open;
+
+    // Borderless at the display's size rather than a video-mode switch: quicker and kinder to the desktop.
+    public bool fullScreen
+    {
+        get => open && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set { if (open && value != fullScreen) Raylib.ToggleBorderlessWindowed(); }
+    }
     public bool ShouldClose => open && Raylib.WindowShouldClose();
     public float FrameTime => open ? Raylib.GetFrameTime() : 0f;
     /// <summary>Milliseconds the last frame spent drawing (excluding the wait for the display).</summary>
@@ -87,6 +94,7 @@ public sealed class RaylibHost : IHostWindow
         audio = RaylibAudioBackend.TryOpen();
         if (audio != null) AudioSystem.Backend = audio;
         Application.isHeadless = false;
+        Screen.window = this;
         return true;
     }
 
@@ -149,6 +157,7 @@ public sealed class RaylibHost : IHostWindow
     public void Close()
     {
         if (!open) return;
+        if (ReferenceEquals(Screen.window, this)) { fullScreen = false; Screen.window = null; }
         open = false;
         if (Input.Backend == input) Input.Backend = null;
         if (audio != null)

@@ -31,11 +31,14 @@ public static class GameSettings
     }
 
     public static void ToggleSound() { Preferences.SetInt(SoundKey, soundOn ? 0 : 1); changes++; Apply(); }
-    // Switching the window itself is the host's; the choice is kept here for it.
-    public static void ToggleFullscreen() { Preferences.SetInt(FullscreenKey, fullscreen ? 0 : 1); changes++; }
+    public static void ToggleFullscreen() { Preferences.SetInt(FullscreenKey, fullscreen ? 0 : 1); changes++; Apply(); }
 
     /// <summary>Puts the stored choices into effect; music and effects volumes are the sound subsystem's to read once present.</summary>
-    public static void Apply() => AudioListener.volume = soundOn ? masterVolume : 0f;
+    public static void Apply()
+    {
+        AudioListener.volume = soundOn ? masterVolume : 0f;
+        Screen.fullScreen = fullscreen;
+    }
 
     /// <summary>A volume as the settings panel shows it.</summary>
     public static string Percent(float v) => Mathf.RoundToInt(v * 100f) + "%";

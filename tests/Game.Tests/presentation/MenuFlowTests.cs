@@ -116,4 +116,30 @@ public class MenuFlowTests : ShellTestBase
         Tap("quit");
         Assert.True(Application.QuitRequested);
     }
+
+    private sealed class StandInWindow : IWindowMode { public bool fullScreen { get; set; } }
+
+    [Fact]
+    public void TheFullScreenButtonSwitchesTheWindowAndTheChoiceComesBackAtTheNextStart()
+    {
+        var window = new StandInWindow();
+        Screen.window = window;
+        try
+        {
+            Boot();
+            Tap("settings");
+            Tap("fullscreen");
+            Assert.True(window.fullScreen);
+
+            SaveLoad.Save();
+            World.Reset();
+            window.fullScreen = false;
+            Boot();
+            Assert.True(window.fullScreen);
+            Tap("settings");
+            Tap("fullscreen");
+            Assert.False(window.fullScreen);
+        }
+        finally { Screen.window = null; }
+    }
 }
