@@ -113,6 +113,12 @@ public static class CharacterRigLoader
         }
         if (j.TryGet(top, "squatGround", out var squat))
             rig.groundLostGrace = j.Positive(squat, "grace", "squatGround", RigJson.MaxTime);
+        if (j.TryGet(top, "barAssist", out var bar))
+        {
+            rig.barCatchReach = j.Positive(bar, "catchReach", "barAssist", RigJson.MaxSize);
+            rig.barRegrabDelay = j.Positive(bar, "regrabDelay", "barAssist", RigJson.MaxTime);
+            rig.barReleaseUpright = j.Positive(bar, "releaseUpright", "barAssist", RigJson.MaxTime);
+        }
         if (j.TryGet(top, "airUpright", out var upright))
         {
             rig.airUprightForce = j.Positive(upright, "force", "airUpright", RigJson.MaxGain);

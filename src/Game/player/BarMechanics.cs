@@ -15,6 +15,11 @@ public class BarMechanics : Component
     public ConfigurableJoint leftJoint, rightJoint;
     public FlipController2 cont;
     public BarObject barObject;
+    /// <summary>A hand in the proximity zone this near the bar's axis (m) takes hold as if it touched the bar (0: only a touch).</summary>
+    public float catchReach;
+    /// <summary>How long after letting go the hands cannot take hold again (s), so a release near the bar is not caught back.</summary>
+    public float regrabDelay;
+    private float releasedAt = float.NegativeInfinity;
 
     protected override void Awake()
     {
@@ -39,17 +44,44 @@ public class BarMechanics : Component
     protected override void FixedUpdate()
     {
         if (barObject == null || onBar || cont == null) return;
+        ReachForBar();
+        if (onBar) return;
         if (cont.state == FlipState.flip || cont.state == FlipState.ragdoll) return;
         bool close = (leftHandBar != null && leftHandBar.barClose) || (rightHandBar != null && rightHandBar.barClose);
         if (!close) return;
         Vector3 target = barObject.transform.position;
-        if (leftHandBody != null) PhysicsTools.PullForce(leftHandBody, target, grabAssistForce * leftHandBar.DistanceToBar(), -1f, ForceMode.Force);
-        if (rightHandBody != null) PhysicsTools.PullForce(rightHandBody, target, grabAssistForce, -1f, ForceMode.Force);
+        if (Approaching(leftHandBody, target)) PhysicsTools.PullForce(leftHandBody, target, grabAssistForce * leftHandBar.DistanceToBar(), -1f, ForceMode.Force);
+        if (Approaching(rightHandBody, target)) PhysicsTools.PullForce(rightHandBody, target, grabAssistForce, -1f, ForceMode.Force);
     }
+
+    // The trigger spheres are a few centimetres across: a person's jump seldom puts a hand exactly on
+    // the bar, so a hand that comes within reach of the bar's axis takes hold as well.
+    private void ReachForBar()
+    {
+        if (catchReach <= 0f || cont.state == FlipState.ragdoll) return;
+        Vector3 axis = barObject.transform.position;
+        foreach (var w in new[] { leftHandBar, rightHandBar })
+        {
+            if (w == null || !w.barClose) continue;
+            Vector3 d = w.transform.position - axis;
+            d.z = 0f;
+            if (d.magnitude > catchReach) continue;
+            w.touchedBar = true;
+            w.bar ??= barObject;
+            GrabBar();
+            return;
+        }
+    }
+
+    // The pull helps a hand on its way to the bar; a jump that leaves a bar behind (from the platform
+    // under it) passes through its proximity zone too, and pulling it back would stop it in mid-air.
+    private static bool Approaching(Rigidbody hand, Vector3 bar) => hand != null && Vector3.Dot(hand.velocity, bar - hand.position) > 0f;
+
+    private bool JustLetGo => Time.time - releasedAt < regrabDelay;
 
     public void GrabBar()
     {
-        if (onBar || cont == null || cont.state == FlipState.ragdoll) return;
+        if (onBar || cont == null || cont.state == FlipState.ragdoll || JustLetGo) return;
         bool touched = (leftHandBar != null && leftHandBar.touchedBar) || (rightHandBar != null && rightHandBar.touchedBar);
         if (!touched || barObject == null) return;
         onBar = true;
@@ -108,7 +140,7 @@ public class BarMechanics : Component
         int player = 10;
         if (leftHand != null) leftHand.layer = player;
         if (rightHand != null) rightHand.layer = player;
-        if (was) Report.Emit("barRelease");
+        if (was) { releasedAt = Time.time; Report.Emit("barRelease"); }
     }
 
     public void PassBar(BarObject bar) => barObject = bar;

@@ -114,6 +114,8 @@ public static class CharacterBuilder
             m.rightHand = ragBones[rig.handRight].gameObject;
             m.leftHandGrabPos = gripL;
             m.rightHandGrabPos = gripR;
+            m.catchReach = rig.barCatchReach;
+            m.regrabDelay = rig.barRegrabDelay;
         });
         root.AddComponent<ActionTracker>();
         root.AddComponent<FlipMobileInput>();
@@ -132,6 +134,7 @@ public static class CharacterBuilder
             c.airUprightForce = rig.airUprightForce;
             c.airUprightDamping = rig.airUprightDamping;
             c.groundLostGrace = rig.groundLostGrace;
+            c.barReleaseUpright = rig.barReleaseUpright;
             c.footMask = (1 << 8) | (1 << 9) | (1 << 12) | (1 << 13) | (1 << 14);
             c.shadowTemplate = shadowTemplate;
         });

@@ -15,6 +15,7 @@ public sealed class CharacterRig
     public float landAssistTime, landAssistForce, landAssistDamping;
     public float airUprightForce, airUprightDamping;
     public float groundLostGrace;
+    public float barCatchReach, barRegrabDelay, barReleaseUpright;
     public string faceBone;
     public Vector3 faceCenter, faceSize;
     public string faceSheet;

@@ -15,6 +15,8 @@ public class DetectHighVelocityImpact : Component
     public bool touchLava { get; set; }
     public float maxVel;
     public float barCrashVel;
+    /// <summary>An arm of a gripping hand: it lies against the bar it holds, which is no crash.</summary>
+    public bool gripArm;
     public Rigidbody body;
     public FlipController2 cont;
 
@@ -39,9 +41,11 @@ public class DetectHighVelocityImpact : Component
             if (collision.contactCount > 0 && Vector3.Angle(collision.GetContact(0).normal, Vector3.up) < 45f) touchGround = true;
             else touchObstacle = true;
         }
-        if (layer == 12 && s > barCrashVel) exceedVel = true;
+        if (layer == 12 && s > barCrashVel && !HoldsTheBar) exceedVel = true;
         if (layer == 13) touchLava = true;
     }
+
+    private bool HoldsTheBar => gripArm && cont != null && cont.barMech != null && cont.barMech.onBar;
 
     public void ClearValues()
     {

@@ -106,6 +106,9 @@ public class FlipController2 : Component
     /// <summary>How long (s) a squat may stand without ground under the soles before it is lost; authored with the rig.</summary>
     public float groundLostGrace;
     [RuntimeState] private float squatUngrounded;
+    /// <summary>How long (s) after letting go of a bar the body is eased upright as a plain jump is; authored with the rig.</summary>
+    public float barReleaseUpright;
+    [RuntimeState] private float releaseUprightLeft;
 
     protected override void Awake()
     {
@@ -161,9 +164,21 @@ public class FlipController2 : Component
             var d = limb.gameObject.AddComponent<DetectHighVelocityImpact>(x => { x.body = limb; x.cont = this; });
             impacts.Add(d);
         }
-        foreach (var d in impacts) { d.maxVel = maxImpactVel; d.barCrashVel = maxBarImpactVel; }
+        foreach (var d in impacts)
+        {
+            d.maxVel = maxImpactVel;
+            d.barCrashVel = maxBarImpactVel;
+            d.gripArm = barMech != null && (Holds(d.transform, barMech.leftHand) || Holds(d.transform, barMech.rightHand));
+        }
 
         if (jm != null) jm.DeactivateRagdoll(JointMasterState.FollowAnim);
+    }
+
+    private static bool Holds(Transform limb, GameObject hand)
+    {
+        for (var t = hand != null ? hand.transform.parent : null; t != null; t = t.parent)
+            if (t == limb) return true;
+        return false;
     }
 
     protected override void OnDestroy()
@@ -297,6 +312,7 @@ public class FlipController2 : Component
         {
             obsState = ObstacleState.none;
             jm?.SetDrag(0f);
+            releaseUprightLeft = barReleaseUpright;
         }
     }
 
@@ -320,6 +336,7 @@ public class FlipController2 : Component
         ApplyTorsoRotation();
         StablizeJump();
         ApplyBarMomentum();
+        UprightAfterRelease();
         ApplyLandDamping();
         AssistLanding();
     }
@@ -435,11 +452,24 @@ public class FlipController2 : Component
         var bodies = jm.ragdollBodies;
         for (int i = 0; i < bodies.Count; i++) Steady(bodies[i]);
         // A leaned take-off tilts the body; easing it upright in flight lets a row of jumps land on the feet.
-        if (airUprightForce > 0f)
-        {
-            Vector3 err = Vector3.Cross(torso.transform.up, Vector3.up);
-            torso.AddTorque(err * airUprightForce + torso.angularVelocity * -airUprightDamping, ForceMode.Acceleration);
-        }
+        if (airUprightForce > 0f) EaseUpright();
+    }
+
+    private void EaseUpright()
+    {
+        Vector3 err = Vector3.Cross(torso.transform.up, Vector3.up);
+        torso.AddTorque(err * airUprightForce + torso.angularVelocity * -airUprightDamping, ForceMode.Acceleration);
+    }
+
+    // The swing lets go with the body far off vertical (well past 45° at the front of the swing); eased
+    // upright on the way down, as a plain jump is, the flight off a bar lands on the feet. A flip started
+    // after the release is the player's own rotation and is left alone.
+    private void UprightAfterRelease()
+    {
+        if (releaseUprightLeft <= 0f) return;
+        releaseUprightLeft -= Time.fixedDeltaTime;
+        if (barMech != null && barMech.onBar || grounded || state == FlipState.ragdoll || state == FlipState.flip || state == FlipState.jump) return;
+        if (airUprightForce > 0f) EaseUpright();
     }
 
     private void Steady(Rigidbody rb)

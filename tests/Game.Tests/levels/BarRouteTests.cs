@@ -12,7 +12,7 @@ public class BarRouteTests
     private static string Solutions => LevelRunScenario.RepoPath("tests", "fixtures", "solutions");
 
     [Theory]
-    [InlineData("bar_gap")]   // a bar over a 3.3 m hazard gap, in the arc a plain jump would take
+    [InlineData("bar_gap")]   // a bar near the far side of a 3.3 m hazard gap: a let-go at the front of the swing drops onto the platform
     [InlineData("bar_reach")] // a 4.2 m hazard gap, beyond a plain jump
     [InlineData("bar_step")]  // a platform 1 m higher than the start, reached after a pumped swing
     public void The_route_catches_the_bar_lets_go_and_lands_standing_beyond(string level)

@@ -49,6 +49,8 @@ public class CharacterContentTests
         { "hands.gripScale", "hands/gripScale", "1e9" },
         { "landingAssist.time", "landingAssist/time", "1e30" },
         { "airUpright.damping", "airUpright/damping", "1e30" },
+        { "barAssist.catchReach", "barAssist/catchReach", "0" },
+        { "barAssist.regrabDelay", "barAssist/regrabDelay", "1e30" },
         { "groundForceCurve[1][1]", "groundForceCurve/1", "[0.3, -1]" },
         { "face.size", "face/size", "[0.17, 0.17, 0]" },
         { "shadow.color[3]", "shadow/color", "[0, 0, 0, 2]" },
