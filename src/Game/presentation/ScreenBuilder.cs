@@ -6,13 +6,18 @@ public static class ScreenBuilder
     public static ScreenBuild BuildAll(IReadOnlyList<ScreenFile> files, Transform parent)
     {
         var build = new ScreenBuild();
-        foreach (var f in files)
-        {
-            var canvas = ProgressionUi.Canvas("Screen " + Path.GetFileNameWithoutExtension(f.file), parent, f.order);
-            foreach (var n in f.nodes) Build(n, canvas.transform, build);
-            foreach (var (k, v) in f.templates) build.templates[k] = v;
-        }
+        // A screen with an owner is built by that owner, on its own object and at its own time.
+        foreach (var f in files) if (f.owner == null) BuildFile(f, parent, build);
         return build;
+    }
+
+    /// <summary>Builds one file on its own canvas; what it made is added to <paramref name="build"/>.</summary>
+    public static Canvas BuildFile(ScreenFile f, Transform parent, ScreenBuild build)
+    {
+        var canvas = ProgressionUi.Canvas("Screen " + Path.GetFileNameWithoutExtension(f.file), parent, f.order);
+        foreach (var n in f.nodes) Build(n, canvas.transform, build);
+        foreach (var (k, v) in f.templates) build.templates[k] = v;
+        return canvas;
     }
 
     /// <summary>Builds one node and its children; eased panels get their poses and a holder for what they hide.</summary>

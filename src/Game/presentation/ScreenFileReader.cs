@@ -34,6 +34,11 @@ internal sealed class ScreenFileReader : ContentJson
     {
         var s = new ScreenFile { file = name };
         if (TryGet(root, "order", out var o)) s.order = (int)Number(o, "order", -1000, 1000, NotNumber);
+        if (TryGet(root, "owner", out _))
+        {
+            s.owner = String(root, "owner", "");
+            if (!ScreenLibrary.IsOwner(s.owner)) throw Fail("owner", $"'{s.owner}' is not one of {string.Join(", ", ScreenLibrary.Owners.Keys)}");
+        }
         var nodes = Get(root, "nodes", "");
         if (nodes.ValueKind != JsonValueKind.Array) throw Fail("nodes", "expected a list");
         int i = 0;
@@ -89,6 +94,9 @@ internal sealed class ScreenFileReader : ContentJson
         if (TryGet(j, "report", out _)) n.report = String(j, "report", path);
         if (TryGet(j, "poses", out a)) n.poses = Poses(a, Join(path, "poses"), n);
         if ((n.element != null || n.report != null) && n.poses.Count == 0) throw Fail(Join(path, "poses"), "a panel of the hub needs its poses");
+        // The level loader plays these two on the loading panel.
+        if (n.role == ScreenRoles.LoadingPanel && !n.poses.Exists(k => string.Equals(k.animName, LoadingScreen.OpenPose, StringComparison.OrdinalIgnoreCase)))
+            throw Fail(Join(path, "poses"), "the loading panel needs a pose named Open");
         if (TryGet(j, "children", out a))
         {
             if (a.ValueKind != JsonValueKind.Array) throw Fail(Join(path, "children"), "expected a list");

@@ -10,6 +10,18 @@ public static class ScreenLibrary
     /// <summary>The level button of the map is copied from this template.</summary>
     public const string LevelButtonTemplate = "levelButton";
 
+    /// <summary>The screens that build their own file, and the hooks each one fills (so a file missing one stops the boot).</summary>
+    public static readonly Dictionary<string, string[]> Owners = new(StringComparer.Ordinal)
+    {
+        ["loading"] = new[] { ScreenRoles.LoadingPanel, ScreenRoles.LoadingProgress, ScreenRoles.LoadingLevel },
+    };
+
+    public static bool IsOwner(string owner) => owner != null && Owners.ContainsKey(owner);
+
+    /// <summary>The checked file an owner builds; a <see cref="ContentException"/> when there is none.</summary>
+    public static ScreenFile For(string owner)
+        => Load().FirstOrDefault(f => f.owner == owner) ?? throw new ContentException(FolderName, "(folder)", $"has no screen file with owner '{owner}'");
+
     /// <summary>A folder of screen files other than the shipped one (tests); null for the content folder's.</summary>
     public static string Folder;
 
@@ -29,14 +41,22 @@ public static class ScreenLibrary
     private static void Check(List<ScreenFile> files)
     {
         var slots = new Dictionary<string, string>(StringComparer.Ordinal);
+        var owners = new Dictionary<string, string>(StringComparer.Ordinal);
         ScreenNode template = null;
         foreach (var f in files)
         {
             foreach (var n in f.nodes) Walk(n, f.file, slots);
             if (f.templates.TryGetValue(LevelButtonTemplate, out var t)) template = t;
+            if (f.owner == null) continue;
+            if (owners.TryGetValue(f.owner, out var first)) throw new ContentException(f.file, "owner", $"'{f.owner}' is already given by {first}");
+            owners[f.owner] = f.file;
+            foreach (var role in Owners[f.owner])
+                if (!f.nodes.Any(n => HasRole(n, role))) throw new ContentException(f.file, "nodes", $"has no node with role '{role}': the {f.owner} screen needs it");
         }
         if (slots.ContainsKey("levelMenu") && template == null)
             throw new ContentException(files.First(f => f.nodes.Any(n => Contains(n, "levelMenu"))).file, "templates." + LevelButtonTemplate, "is missing: the map's level list needs it");
+        foreach (var owner in Owners.Keys)
+            if (!owners.ContainsKey(owner)) throw new ContentException(FolderName, "(folder)", $"has no screen file with owner '{owner}'");
     }
 
     private static void Walk(ScreenNode n, string file, Dictionary<string, string> slots)
@@ -48,6 +68,8 @@ public static class ScreenLibrary
         }
         foreach (var c in n.children) Walk(c, file, slots);
     }
+
+    private static bool HasRole(ScreenNode n, string role) => n.role == role || n.children.Any(c => HasRole(c, role));
 
     private static bool Contains(ScreenNode n, string slot) => n.element == slot || n.children.Any(c => Contains(c, slot));
 }

@@ -10,12 +10,14 @@ public static class ScreenRoles
     public const string LocationTitle = "locationTitle", LevelList = "levelList", LevelTitle = "levelTitle", LevelInfo = "levelInfo";
     public const string LevelName = "levelName", LockedOverlay = "lockedOverlay", LevelSelected = "levelSelected";
     public const string MasterVolume = "masterVolume", MusicVolume = "musicVolume", EffectsVolume = "effectsVolume", Sound = "sound", Fullscreen = "fullscreen";
+    public const string LoadingPanel = "loadingPanel", LoadingProgress = "loadingProgress", LoadingLevel = "loadingLevel";
     public const string PinPrefix = "location:";
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         Currency, Xp, Clock, Version, LocationTitle, LevelList, LevelTitle, LevelInfo, LevelName, LockedOverlay, LevelSelected,
         MasterVolume, MusicVolume, EffectsVolume, Sound, Fullscreen,
+        LoadingPanel, LoadingProgress, LoadingLevel,
     };
 
     /// <summary>A known role, or "location:NAME" for a pin of a location that exists.</summary>
