@@ -90,6 +90,8 @@ public class FlipController2 : Component
 
     [RuntimeState] private Routine timeDip;
     [RuntimeState] private Routine resetRoutine, turnRoutine;
+    /// <summary>Seconds a respawn lets the bodies fly to the animated pose before it puts them there.</summary>
+    public float resetSnapAfter = 1f;
     // The moving (kinematic) body under the feet, where it was at the last physics step, and its velocity.
     [RuntimeState] private Rigidbody rideBody;
     [RuntimeState] private Vector3 rideLastPos, rideVelocity;
@@ -612,6 +614,9 @@ public class FlipController2 : Component
             float now = Time.unscaledTime;
             timer -= now - last;
             last = now;
+            // A body that came to rest on its side can take longer to fly back than a player should wait;
+            // the ragdoll is hidden while it resets, so it is put on the pose instead.
+            if (2f - timer >= resetSnapAfter) { jm.SnapToAnimation(); break; }
             if (timer <= 0f) break;
             yield return WaitForFixedUpdate.Instance;
         }
