@@ -34,6 +34,10 @@ public static class CommandLine
     private static readonly Option<bool> Offline = Flag("--offline", "the games service cannot be reached");
     private static readonly Option<string> CloudDir = Text("--cloud-dir", "DIR", "a folder",
         "where the stand-in games service keeps its saved games");
+    private static readonly Option<int?> BenchFrames = Number("--bench-frames", "N", "a number of frames", "a whole number of frames above 0",
+        "measure N windowed frames of one level of every location (or of --level) and print the draw times", ParseFrames);
+    private static readonly Option<bool> Shadows = Flag("--shadows", "the sun casts soft shadows (windowed; costs a depth pass a frame)");
+    private static readonly Option<bool> Msaa = Flag("--msaa", "ask the graphics driver for 4x multisampling (windowed)");
 
     // Response files ("@file") would let an argument stand for other arguments; the game never had them.
     private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
@@ -41,7 +45,7 @@ public static class CommandLine
     private static readonly Command Root = new("somersault", "A physics-driven flip-and-parkour game.")
     {
         Level, Headless, Seconds, Frames, Script, Report, Screenshot, DataDir, Seed,
-        SkipTutorial, Freeplay, ListLevels, DumpSave, Offline, CloudDir,
+        SkipTutorial, Freeplay, ListLevels, DumpSave, Offline, CloudDir, BenchFrames, Shadows, Msaa,
         new HelpOption("--help", "-h"),
     };
 
@@ -62,8 +66,13 @@ public static class CommandLine
     public static bool WantsHelp(string[] args) => args.Any(a => a is "--help" or "-h");
 
     public static bool TryParse(string[] args, out GameOptions options, out string error)
+        => TryParse(args, out options, out _, out error);
+
+    /// <param name="host">The window's own options (the frame bench, shadows, multisampling), no part of the game's.</param>
+    public static bool TryParse(string[] args, out GameOptions options, out HostOptions host, out string error)
     {
         options = new GameOptions();
+        host = new HostOptions();
         args ??= Array.Empty<string>();
         error = FlagGivenAValue(args);
         if (error != null) return false;
@@ -89,6 +98,14 @@ public static class CommandLine
         options.dumpSave = result.GetValue(DumpSave);
         options.offline = result.GetValue(Offline);
         options.cloudDir = result.GetValue(CloudDir);
+        host.benchFrames = result.GetValue(BenchFrames);
+        host.shadows = result.GetValue(Shadows);
+        host.multisample = result.GetValue(Msaa);
+        if (host.benchFrames != null && options.headless)
+        {
+            error = "--bench-frames: the bench measures the window's frames; it cannot be combined with --headless";
+            return false;
+        }
 
         if (options.headless && options.screenshotPath != null)
         {

@@ -12,12 +12,13 @@ public static class Program
         try
         {
             if (CommandLine.WantsHelp(args)) { output.WriteLine(CommandLine.Usage); return ExitCode.Done; }
-            if (!CommandLine.TryParse(args, out GameOptions options, out string problem))
+            if (!CommandLine.TryParse(args, out GameOptions options, out HostOptions host, out string problem))
             {
                 error.WriteLine("somersault: " + problem);
                 return ExitCode.BadArguments;
             }
-            return new GameHost(options, output, error, windowFactory ?? DefaultWindow).Run();
+            if (host.benchFrames is int frames) return Bench(options, host, frames, output, error);
+            return new GameHost(options, output, error, windowFactory ?? (() => DefaultWindow(host))).Run();
         }
         catch (Exception e)
         {
@@ -26,8 +27,20 @@ public static class Program
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int Bench(GameOptions options, HostOptions host, int frames, TextWriter output, TextWriter error)
+    {
+        if (UnavailableWindow.MissingDisplayReason() is string reason)
+        {
+            error.WriteLine("somersault: --bench-frames: cannot open the window: " + reason);
+            return ExitCode.Failure;
+        }
+        return FrameBench.Run(options, host, frames, output, error);
+    }
+
     // Kept out of line so that the headless path never loads a Raylib type.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static IHostWindow DefaultWindow()
-        => UnavailableWindow.MissingDisplayReason() is string reason ? new UnavailableWindow(reason) : new RaylibHost();
+    private static IHostWindow DefaultWindow(HostOptions host)
+        => UnavailableWindow.MissingDisplayReason() is string reason ? new UnavailableWindow(reason)
+            : new RaylibHost { Shadows = host.shadows, Multisample = host.multisample };
 }

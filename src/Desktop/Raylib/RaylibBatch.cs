@@ -60,6 +60,13 @@ internal sealed unsafe class RaylibBatch : IDisposable
 
     public bool Ready => indexSlot >= 0;
 
+    /// <summary>Draws the following flushes with another shader (the sun's depth pass) and with the sun's map bound.</summary>
+    public void Use(Shader shader, Texture2D shadowMap)
+    {
+        material.Shader = shader;
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap;
+    }
+
     public void Begin() { vertexCount = 0; indexCount = 0; DrawCalls = 0; }
 
     /// <summary>Adds a primitive whose unit mesh is mapped by the linear columns cx, cy, cz and translation t.</summary>

@@ -29,17 +29,26 @@ public sealed class RaylibHost : IHostWindow, IWindowMode
 
     public bool IsOpen => open;
 
+    /// <summary>The sun casts soft shadows (a depth pass a frame); read when the window opens.</summary>
+    public bool Shadows { get; init; }
+    /// <summary>Asks the driver for 4× multisampling; a driver without it draws as before.</summary>
+    public bool Multisample { get; init; }
+
     // Borderless at the display's size rather than a video-mode switch: quicker and kinder to the desktop.
     public bool fullScreen
     {
         get => open && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         set { if (open && value != fullScreen) Raylib.ToggleBorderlessWindowed(); }
     }
+
     public bool ShouldClose => open && Raylib.WindowShouldClose();
     public float FrameTime => open ? Raylib.GetFrameTime() : 0f;
     /// <summary>Milliseconds the last frame spent drawing (excluding the wait for the display).</summary>
     public double LastDrawMilliseconds => renderer?.LastDrawMilliseconds ?? 0;
     public int LastDrawCalls => renderer?.LastDrawCalls ?? 0;
+    /// <summary>Milliseconds the last frame took to draw and show, and the bytes the renderer took meanwhile.</summary>
+    public double LastFrameMilliseconds => renderer?.LastFrameMilliseconds ?? 0;
+    public long LastFrameAllocatedBytes => renderer?.LastFrameAllocatedBytes ?? 0;
     /// <summary>Whether sound reaches a device (false: the silent backend keeps time).</summary>
     public bool HasAudioDevice => audio != null;
     internal RaylibRenderer Renderer => renderer;
@@ -65,7 +74,7 @@ public sealed class RaylibHost : IHostWindow, IWindowMode
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Multisample ? ConfigFlags.Msaa4xHint : 0));
             Raylib.InitWindow(width, height, title);
             if (!Raylib.IsWindowReady())
             {
@@ -85,7 +94,7 @@ public sealed class RaylibHost : IHostWindow, IWindowMode
         Raylib.SetExitKey(KeyboardKey.Null);
         UpdateScreenSize();
 
-        renderer = new RaylibRenderer();
+        renderer = new RaylibRenderer { Shadows = Shadows };
         input = new RaylibInput();
         Input.Backend = input;
         var world = World.Current;

@@ -28,6 +28,10 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
     private readonly RaylibBatch batch;
     private int locUvOffset, locUvScale, locUnlit, locSurface;
     private readonly RaylibLighting lighting;
+    private readonly RaylibShadows shadows;
+
+    /// <summary>Whether the sun casts shadows (when the driver can draw its depth map).</summary>
+    public bool Shadows { get; set; }
 
     private readonly List<(Renderer r, float depth)> transparent = new(64);
     private readonly Comparison<(Renderer r, float depth)> backToFront = (a, b) => b.depth.CompareTo(a.depth);
@@ -40,6 +44,14 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
     public double LastDrawMilliseconds { get; private set; }
     public int LastDrawCalls { get; private set; }
     public int LastBatchedDrawCalls => batch.DrawCalls;
+    /// <summary>
+    /// Milliseconds from the start of the last drawn frame until it was shown. Software GL rasterises when the
+    /// frame is swapped, so this (not <see cref="LastDrawMilliseconds"/>) is what the frame really costs.
+    /// </summary>
+    public double LastFrameMilliseconds { get; private set; }
+    /// <summary>Bytes the managed heap took while the last frame was drawn and shown.</summary>
+    public long LastFrameAllocatedBytes { get; private set; }
+    private long allocStart;
 
     public RaylibRenderer()
     {
@@ -56,6 +68,8 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         batchShader = Raylib.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.BatchFragment);
         lighting = new RaylibLighting(shader, batchShader);
         batch = new RaylibBatch(batchShader, textures.White);
+        shadows = new RaylibShadows(shader, batchShader);
+        if (!shadows.Ready) EngineLog.Warning("The sun's shadow map is unavailable; drawing without shadows");
         if (!batch.Ready) EngineLog.Warning("Batched drawing is unavailable; drawing every primitive on its own");
     }
 
@@ -66,11 +80,13 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         // The world keeps its systems after the window closes; a closed renderer must not touch Raylib.
         if (disposed) return;
         LastAlpha = alpha;
+        allocStart = GC.GetAllocatedBytesForCurrentThread();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         FrameOpen = true;
         DrawFrame(alpha);
         LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
     }
 
     /// <summary>Finishes the frame begun by <see cref="Render"/> (or draws an empty one) and shows it.</summary>
@@ -82,8 +98,15 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RColor.Black);
         }
+        bool drawn = FrameOpen;
+        // The game's own work between drawing and showing (sound) is left out of the renderer's figure.
+        long alloc = GC.GetAllocatedBytesForCurrentThread();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         FrameOpen = false;
+        if (!drawn) return;
+        LastFrameMilliseconds = LastDrawMilliseconds + System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        LastFrameAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - alloc;
     }
 
     /// <summary>Draws the whole picture into the current frame buffer.</summary>
@@ -91,6 +114,9 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
     {
         LastDrawCalls = 0;
         var cam = Camera.main;
+        bool shadowed = Shadows && shadows.Ready && cam != null;
+        if (shadowed) DrawShadowMap(cam, alpha);
+        shadows.Publish(shadowed);
         Raylib.ClearBackground(cam != null ? ToRl(cam.backgroundColor) : RColor.Black);
         var look = RenderSettings.look;
         if (cam != null && look != null) RaylibLighting.DrawSky(look, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
@@ -152,6 +178,37 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>The opaque world once more, depth only, as the sun sees it around where the camera looks.</summary>
+    private void DrawShadowMap(Camera cam, float alpha)
+    {
+        var t = cam.transform;
+        camPos = t.position;
+        var q = t.rotation;
+        camRight = q * Vector3.right; camUp = q * Vector3.up; camForward = q * Vector3.forward;
+        // The route runs along z = 0; the square is centred where the view meets it.
+        float along = camForward.z > 0.1f ? Math.Clamp(-camPos.z / camForward.z, 1f, 60f) : 10f;
+        var light = Light.main;
+        Vector3 sun = light != null ? light.direction : RenderSettings.defaultLightDirection;
+        shadows.Begin(camPos + camForward * along, sun);
+        material.Shader = shadows.DepthShader;
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        batch.Use(shadows.DepthShader, default);
+        batch.Begin();
+        DrawDressing();
+        var list = RenderRegistry.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r is LineRenderer || !r.isActiveAndEnabled || (r.material != null && r.material.color.a < 0.999f)) continue;
+            DrawRenderer(r, alpha);
+        }
+        batch.Flush();
+        shadows.End(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+        material.Shader = shader;
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Depth;
+        batch.Use(batchShader, shadows.Depth);
     }
 
     /// <summary>The look's backdrop bands and props, through the batch: hundreds of pieces cost about one draw.</summary>
@@ -348,6 +405,7 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         FrameOpen = false;
         ui.Dispose();
         batch.Dispose();
+        shadows.Dispose();
         Raylib.UnloadShader(batchShader);
         textures.Dispose();
         meshes.Dispose();

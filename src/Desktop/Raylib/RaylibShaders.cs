@@ -16,6 +16,23 @@ uniform vec3 fogColor;
 uniform vec2 fogRange;
 uniform vec3 camPos;
 uniform float time;
+uniform mat4 lightVp;
+uniform float shadowOn;
+uniform sampler2D texture1; // the sun's depth map
+
+// The share of sunlight reaching a point: five taps of the sun's depth map for a soft edge; outside the map, all.
+float sunLight(vec3 wp, vec3 n)
+{
+    if (shadowOn < 0.5) return 1.0;
+    vec4 s = lightVp * vec4(wp + n * 0.06, 1.0);
+    if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
+    float d = s.z - 0.0015;
+    vec2 t = vec2(1.6 / 1024.0, 0.0);
+    float lit = step(d, texture(texture1, s.xy).r);
+    lit += step(d, texture(texture1, s.xy + t.xy).r) + step(d, texture(texture1, s.xy - t.xy).r);
+    lit += step(d, texture(texture1, s.xy + t.yx).r) + step(d, texture(texture1, s.xy - t.yx).r);
+    return lit * 0.2;
+}
 
 float hash2(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
 float vnoise(vec2 p)
@@ -77,10 +94,12 @@ vec3 shade(vec3 albedo, vec3 n, vec3 wp, float rough, float glow, float rim)
 {
     vec3 v = normalize(camPos - wp);
     float ndl = max(dot(n, -lightDir), 0.0);
+    float sun = ndl > 0.0 ? sunLight(wp, n) : 1.0;
+    ndl *= sun;
     vec3 hemi = mix(groundLight, skyLight, n.y * 0.5 + 0.5);
     vec3 h = normalize(v - lightDir);
     float spec = pow(max(dot(n, h), 0.0), mix(90.0, 6.0, rough)) * (1.0 - rough) * 0.9;
-    vec3 c = albedo * (hemi + lightColor * ndl) + lightColor * spec;
+    vec3 c = albedo * (hemi + lightColor * ndl) + lightColor * spec * sun;
     float edge = 1.0 - max(dot(n, v), 0.0);
     c += rim * vec3(1.0, 0.97, 0.9) * edge * edge * edge * 0.9;
     c = mix(c, albedo * 1.2, glow);
@@ -131,6 +150,18 @@ void main()
     if (c.a < 0.01) discard;
     finalColor = c;
 }
+";
+
+    /// <summary>The sun's depth pass: positions only, for both the meshes and the batch.</summary>
+    public const string DepthVertex = @"#version 330
+in vec3 vertexPosition;
+uniform mat4 mvp;
+void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+";
+
+    public const string DepthFragment = @"#version 330
+out vec4 finalColor;
+void main() { finalColor = vec4(1.0); }
 ";
 
     /// <summary>The batch shader: world-space vertices with their own colours; a zero normal means unlit.</summary>

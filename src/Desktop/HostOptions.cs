@@ -1,0 +1,9 @@
+namespace Somersault.Desktop;
+
+/// <summary>What the command line asked of the window itself, which the game never sees.</summary>
+public sealed class HostOptions
+{
+    public int? benchFrames;    // --bench-frames N
+    public bool shadows;        // --shadows
+    public bool multisample;    // --msaa
+}
