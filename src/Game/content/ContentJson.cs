@@ -20,6 +20,26 @@ internal abstract class ContentJson
     public static ReadOnlyMemory<byte> WithoutBom(byte[] bytes)
         => bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? bytes.AsMemory(3) : bytes;
 
+    /// <summary>A content file's bytes; a file that cannot be read is a fault naming the file.</summary>
+    public static byte[] ReadBytes(string path)
+    {
+        try { return File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException(path, "(file)", "cannot be read: " + e.Message); }
+    }
+
+    /// <summary>A content file's JSON, comments and trailing commas allowed; malformed JSON is a fault naming the file.</summary>
+    public static JsonDocument ParseDocument(string path, byte[] bytes)
+    {
+        try { return JsonDocument.Parse(WithoutBom(bytes), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e) { throw new ContentException(path, "(file)", "not valid JSON: " + e.Message); }
+    }
+
+    /// <summary>The primitive meshes a content file may name.</summary>
+    public static readonly IReadOnlyDictionary<string, PrimitiveMesh> Meshes = new Dictionary<string, PrimitiveMesh>(StringComparer.Ordinal)
+    {
+        ["box"] = PrimitiveMesh.Box, ["sphere"] = PrimitiveMesh.Sphere, ["capsule"] = PrimitiveMesh.Capsule, ["cylinder"] = PrimitiveMesh.Cylinder,
+    };
+
     public static string Join(string path, string key) => string.IsNullOrEmpty(path) ? key : path + "." + key;
 
     public JsonElement Get(JsonElement obj, string key, string path)

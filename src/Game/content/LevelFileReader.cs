@@ -23,10 +23,7 @@ public static class LevelFileReader
         ["platform"] = LevelNodeKind.Platform, ["prop"] = LevelNodeKind.Prop, ["decor"] = LevelNodeKind.Decor,
     };
 
-    private static readonly Dictionary<string, PrimitiveMesh> Meshes = new(StringComparer.Ordinal)
-    {
-        ["box"] = PrimitiveMesh.Box, ["sphere"] = PrimitiveMesh.Sphere, ["capsule"] = PrimitiveMesh.Capsule, ["cylinder"] = PrimitiveMesh.Cylinder,
-    };
+    private static IReadOnlyDictionary<string, PrimitiveMesh> Meshes => ContentJson.Meshes;
 
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     {
@@ -35,18 +32,12 @@ public static class LevelFileReader
 
     public static LevelFile Load(string path)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException(path, "(file)", "cannot be read: " + e.Message); }
-        return Parse(path, bytes);
+        return Parse(path, ContentJson.ReadBytes(path));
     }
 
     public static LevelFile Parse(string path, byte[] json)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(ContentJson.WithoutBom(json), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new ContentException(path, "(file)", "not valid JSON: " + e.Message); }
-        using (doc)
+        using (var doc = ContentJson.ParseDocument(path, json))
         {
             var r = new Reader(path);
             var root = doc.RootElement;

@@ -19,25 +19,16 @@ public static class ThemeFileReader
     private static readonly string[] PartKeys = { "mesh", "offset", "size", "material" };
     private static readonly string[] CameraKeys = { "lead", "maxLead", "height", "rise", "distance", "maxDistance", "margin" };
 
-    private static readonly Dictionary<string, PrimitiveMesh> Meshes = new(StringComparer.Ordinal)
-    {
-        ["box"] = PrimitiveMesh.Box, ["sphere"] = PrimitiveMesh.Sphere, ["capsule"] = PrimitiveMesh.Capsule, ["cylinder"] = PrimitiveMesh.Cylinder,
-    };
+    private static IReadOnlyDictionary<string, PrimitiveMesh> Meshes => ContentJson.Meshes;
 
     public static ThemeFile Load(string path)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException(path, "(file)", "cannot be read: " + e.Message); }
-        return Parse(path, bytes);
+        return Parse(path, ContentJson.ReadBytes(path));
     }
 
     public static ThemeFile Parse(string path, byte[] json)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(ContentJson.WithoutBom(json), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new ContentException(path, "(file)", "not valid JSON: " + e.Message); }
-        using (doc)
+        using (var doc = ContentJson.ParseDocument(path, json))
         {
             var r = new Reader(path);
             var root = doc.RootElement;

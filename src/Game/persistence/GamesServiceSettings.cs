@@ -53,13 +53,7 @@ public sealed class GamesServiceSettings
     public static GamesServiceSettings Read(string path)
     {
         var s = new GamesServiceSettings();
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException(path, "(file)", "cannot be read: " + e.Message); }
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(ContentJson.WithoutBom(bytes), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new ContentException(path, "(file)", "not valid JSON: " + e.Message); }
-        using (doc)
+        using (var doc = ContentJson.ParseDocument(path, ContentJson.ReadBytes(path)))
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new ContentException(path, "(file)", "expected an object");
