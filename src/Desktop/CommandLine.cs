@@ -38,6 +38,8 @@ public static class CommandLine
         "measure N windowed frames of one level of every location (or of --level) and print the draw times", ParseFrames);
     private static readonly Option<bool> Shadows = Flag("--shadows", "the sun casts soft shadows (windowed; costs a depth pass a frame)");
     private static readonly Option<bool> Msaa = Flag("--msaa", "ask the graphics driver for 4x multisampling (windowed)");
+    private static readonly Option<bool> FixedStep = Flag("--fixed-step",
+        "a windowed run advances exactly 1/60 s of game time per frame, as headless does");
 
     // Response files ("@file") would let an argument stand for other arguments; the game never had them.
     private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
@@ -45,7 +47,7 @@ public static class CommandLine
     private static readonly Command Root = new("somersault", "A physics-driven flip-and-parkour game.")
     {
         Level, Headless, Seconds, Frames, Script, Report, Screenshot, DataDir, Seed,
-        SkipTutorial, Freeplay, ListLevels, DumpSave, Offline, CloudDir, BenchFrames, Shadows, Msaa,
+        SkipTutorial, Freeplay, ListLevels, DumpSave, Offline, CloudDir, BenchFrames, Shadows, Msaa, FixedStep,
         new HelpOption("--help", "-h"),
     };
 
@@ -101,6 +103,7 @@ public static class CommandLine
         host.benchFrames = result.GetValue(BenchFrames);
         host.shadows = result.GetValue(Shadows);
         host.multisample = result.GetValue(Msaa);
+        host.fixedStep = result.GetValue(FixedStep);
         if (host.benchFrames != null && options.headless)
         {
             error = "--bench-frames: the bench measures the window's frames; it cannot be combined with --headless";

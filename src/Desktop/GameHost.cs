@@ -25,6 +25,9 @@ public sealed class GameHost
     /// <summary>Runs after the game is installed and before it starts: tests add scenes of their own here.</summary>
     public Action<GameInstallation> Installed { get; init; }
 
+    /// <summary>The window's frames advance the game by exactly 1/60 s, so a scripted run plays as it does headless.</summary>
+    public bool FixedStep { get; init; }
+
     public GameHost(GameOptions options, TextWriter output, TextWriter error, Func<IHostWindow> windowFactory = null)
     {
         this.options = options;
@@ -131,7 +134,7 @@ public sealed class GameHost
             if (window != null && window.ShouldClose) { World.Current.SendApplicationPause(true); break; }
 
             // The window's first frame time would count opening the window and building the scene.
-            float dt = window == null || frames == 0 ? HeadlessStep : Math.Clamp(window.FrameTime, 0f, MaxFrameTime);
+            float dt = window == null || frames == 0 || FixedStep ? HeadlessStep : Math.Clamp(window.FrameTime, 0f, MaxFrameTime);
             window?.BeginFrame();
             World.Current.Frame(dt);
             window?.EndFrame();

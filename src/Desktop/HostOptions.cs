@@ -6,4 +6,5 @@ public sealed class HostOptions
     public int? benchFrames;    // --bench-frames N
     public bool shadows;        // --shadows
     public bool multisample;    // --msaa
+    public bool fixedStep;      // --fixed-step
 }

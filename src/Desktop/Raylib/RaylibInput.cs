@@ -31,6 +31,26 @@ internal sealed class RaylibInput : IInputBackend
             if (Raylib.IsKeyDown(rl)) frame.keys.Add(key);
 
         SampleTouches(frame, h);
+        SamplePad(frame);
+    }
+
+    private static readonly (PadButton pad, GamepadButton raylib)[] PadPairs =
+    {
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.Start, GamepadButton.MiddleRight), (PadButton.LB, GamepadButton.LeftTrigger1),
+        (PadButton.RB, GamepadButton.RightTrigger1), (PadButton.Up, GamepadButton.LeftFaceUp),
+        (PadButton.Down, GamepadButton.LeftFaceDown), (PadButton.Left, GamepadButton.LeftFaceLeft),
+        (PadButton.Right, GamepadButton.LeftFaceRight),
+    };
+
+    /// <summary>The first gamepad; its stick's y is flipped so up is positive, as the engine counts.</summary>
+    private static void SamplePad(InputFrame frame)
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        foreach (var (pad, rl) in PadPairs)
+            if (Raylib.IsGamepadButtonDown(0, rl)) frame.padButtons.Add(pad);
+        frame.padStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
     }
 
     private void SampleTouches(InputFrame frame, int h)

@@ -26,6 +26,11 @@ public static class Input
     public static bool GetKey(KeyCode k) => State.GetKey(k);
     public static bool GetKeyDown(KeyCode k) => State.GetKeyDown(k);
     public static bool GetKeyUp(KeyCode k) => State.GetKeyUp(k);
+    public static bool GetPadButton(PadButton b) => State.GetPadButton(b);
+    public static bool GetPadButtonDown(PadButton b) => State.GetPadButtonDown(b);
+    public static bool GetPadButtonUp(PadButton b) => State.GetPadButtonUp(b);
+    /// <summary>The gamepad's left stick, each axis −1…1.</summary>
+    public static Vector2 padStick => State.padStick;
 
     /// <summary>"Mouse X" and "Mouse Y": mouse movement this frame scaled like a desktop axis.</summary>
     public static float GetAxis(string axis) => State.GetAxis(axis);

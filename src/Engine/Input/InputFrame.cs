@@ -10,6 +10,9 @@ public sealed class InputFrame
     /// <summary>Mouse buttons 0 (primary), 1 (secondary), 2 (middle) held this frame.</summary>
     public readonly bool[] mouseButtons = new bool[3];
     public readonly HashSet<KeyCode> keys = new();
+    public readonly HashSet<PadButton> padButtons = new();
+    /// <summary>The pad's left stick, each axis −1…1, positive right and up.</summary>
+    public Vector2 padStick;
     /// <summary>When true the mouse is reported as finger 0 if no real touch is present.</summary>
     public bool mouseAsTouch = true;
 
@@ -19,6 +22,8 @@ public sealed class InputFrame
         mouseDelta = Vector2.zero;
         scrollDelta = 0;
         keys.Clear();
+        padButtons.Clear();
+        padStick = Vector2.zero;
         Array.Clear(mouseButtons);
     }
 }

@@ -15,6 +15,8 @@ public sealed class InputState
     private readonly bool[] prevMouse = new bool[3];
     private readonly bool[] curMouse = new bool[3];
     private readonly HashSet<KeyCode> prevKeys = new(), curKeys = new();
+    private readonly HashSet<PadButton> prevPad = new(), curPad = new();
+    private Vector2 stick;
     private Vector2 mousePos, mouseDelta;
     private float scroll;
     private bool mouseTouchDown;
@@ -36,6 +38,10 @@ public sealed class InputState
     public bool GetKey(KeyCode k) => curKeys.Contains(k);
     public bool GetKeyDown(KeyCode k) => curKeys.Contains(k) && !prevKeys.Contains(k);
     public bool GetKeyUp(KeyCode k) => !curKeys.Contains(k) && prevKeys.Contains(k);
+    public bool GetPadButton(PadButton b) => curPad.Contains(b);
+    public bool GetPadButtonDown(PadButton b) => curPad.Contains(b) && !prevPad.Contains(b);
+    public bool GetPadButtonUp(PadButton b) => !curPad.Contains(b) && prevPad.Contains(b);
+    public Vector2 padStick => stick;
 
     /// <summary>"Mouse X" and "Mouse Y": mouse movement this frame scaled like a desktop axis.</summary>
     public float GetAxis(string axis) => axis switch
@@ -59,6 +65,9 @@ public sealed class InputState
         Array.Copy(frame.mouseButtons, curMouse, 3);
         prevKeys.Clear(); foreach (var k in curKeys) prevKeys.Add(k);
         curKeys.Clear(); foreach (var k in frame.keys) curKeys.Add(k);
+        prevPad.Clear(); foreach (var b in curPad) prevPad.Add(b);
+        curPad.Clear(); foreach (var b in frame.padButtons) curPad.Add(b);
+        stick = new Vector2(Math.Clamp(frame.padStick.x, -1f, 1f), Math.Clamp(frame.padStick.y, -1f, 1f));
         mouseDelta = frame.mouseDelta;
         if (mouseDelta == Vector2.zero) mouseDelta = frame.mousePosition - mousePos;
         mousePos = frame.mousePosition;

@@ -125,6 +125,25 @@ public sealed class InputScript
                 if (args != 0) { problem = $"'{verb}' takes no arguments, found {args}"; return false; }
                 ev.verb = verb switch { "pause" => ScriptVerb.Pause, "resume" => ScriptVerb.Resume, _ => ScriptVerb.Quit };
                 return true;
+            case "key":
+                if (args != 2) { problem = $"'key' takes NAME and down or up, found {args} arguments"; return false; }
+                if (!InputNames.TryKey(w[2], out ev.key)) { problem = $"unknown key '{ScriptText.Shown(w[2])}'"; return false; }
+                ev.verb = ScriptVerb.Key;
+                return TryDirection(w[3], ev, out problem);
+            case "pad":
+                if (args == 3 && w[2].Equals("stick", StringComparison.OrdinalIgnoreCase))
+                {
+                    if (!TryNumber(w[3], -1, 1, out double sx) || !TryNumber(w[4], -1, 1, out double sy))
+                    { problem = "'pad stick' takes X and Y, each a number from -1 to 1"; return false; }
+                    ev.verb = ScriptVerb.PadStick;
+                    ev.stick = new Vector2((float)sx, (float)sy);
+                    return true;
+                }
+                if (args != 2) { problem = $"'pad' takes BUTTON and down or up, or stick X Y, found {args} arguments"; return false; }
+                if (!InputNames.TryPad(w[2], out ev.pad))
+                { problem = $"unknown pad button '{ScriptText.Shown(w[2])}' ({InputNames.PadListing}, or stick X Y)"; return false; }
+                ev.verb = ScriptVerb.Pad;
+                return TryDirection(w[3], ev, out problem);
             default:
                 var handler = verbs.Find(verb);
                 if (handler == null)
@@ -139,6 +158,15 @@ public sealed class InputScript
                 ev.name = w[2];
                 return true;
         }
+    }
+
+    private static bool TryDirection(string word, ScriptEvent ev, out string problem)
+    {
+        problem = null;
+        if (word.Equals("down", StringComparison.OrdinalIgnoreCase)) ev.down = true;
+        else if (word.Equals("up", StringComparison.OrdinalIgnoreCase)) ev.down = false;
+        else { problem = $"'{ScriptText.Shown(word)}' is not down or up"; return false; }
+        return true;
     }
 
     private static bool TryNumber(string s, double min, double max, out double value)

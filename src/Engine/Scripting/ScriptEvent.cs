@@ -16,6 +16,11 @@ public sealed class ScriptEvent
     public float dx;
     /// <summary>Seconds the drag is spread over.</summary>
     public float duration;
+    /// <summary>The key (key) or pad button (pad) and whether it goes down; the stick's position (pad stick).</summary>
+    public KeyCode key;
+    public PadButton pad;
+    public bool down;
+    public Vector2 stick;
     /// <summary>1-based line in the script file, for messages.</summary>
     public int line;
 

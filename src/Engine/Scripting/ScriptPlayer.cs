@@ -53,6 +53,10 @@ public sealed class ScriptPlayer : IInputInjector
     private readonly List<Finger> fingers = new();
     /// <summary>The finger holding each button, not counting fingers that are leaving this frame.</summary>
     private readonly Dictionary<string, Finger> holding = new(StringComparer.Ordinal);
+    // Keys and pad buttons stay down from their "down" event to their "up", as a held key would.
+    private readonly HashSet<KeyCode> keysHeld = new();
+    private readonly HashSet<PadButton> padHeld = new();
+    private Vector2 stick;
     private int next;
     private bool armed, running;
     private double startClock;
@@ -88,6 +92,9 @@ public sealed class ScriptPlayer : IInputInjector
             Apply(events[next++], now);
         ApplyDrags(now);
         WriteTouches(frame);
+        foreach (var k in keysHeld) frame.keys.Add(k);
+        foreach (var b in padHeld) frame.padButtons.Add(b);
+        if (stick != Vector2.zero) frame.padStick = stick;
     }
 
     /// <summary>Settles last frame's transitions: ended fingers leave with their drags, pending lifts start ending.</summary>
@@ -127,6 +134,9 @@ public sealed class ScriptPlayer : IInputInjector
                 if (!Guarded(e, () => (problem = e.handler(e.name)) == null))
                     Error(e, problem ?? $"no {e.word} named '{ScriptText.Shown(e.name)}'");
                 break;
+            case ScriptVerb.Key: if (e.down) keysHeld.Add(e.key); else keysHeld.Remove(e.key); break;
+            case ScriptVerb.Pad: if (e.down) padHeld.Add(e.pad); else padHeld.Remove(e.pad); break;
+            case ScriptVerb.PadStick: stick = e.stick; break;
             case ScriptVerb.Pause: World.Current.SendApplicationPause(true); break;
             case ScriptVerb.Resume: World.Current.SendApplicationPause(false); break;
             case ScriptVerb.Quit:

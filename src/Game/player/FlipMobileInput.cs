@@ -15,6 +15,12 @@ public class FlipMobileInput : Component
     /// <summary>The frame time the lean's sensitivity was tuned at: a slide leans by pixels × sense × this,
     /// whatever the frame rate, so a drag leans the same on a loaded machine as headless.</summary>
     public const float leanReferenceFrame = 1f / 60f;
+    /// <summary>Holding a lean key or pushing the stick fully leans as a finger sliding this many pixels a second.</summary>
+    public const float keyLeanPixelsPerSecond = 200f;
+    public const string BindingsFile = "bindings/controls.txt", PlayerBindingsFile = "bindings.txt";
+    public static readonly string[] Controls = { "action", "lean_left", "lean_right", "turn", "flipdir", "reset", "release", "trickselect" };
+    /// <summary>The keyboard and pad bindings: the content's defaults with the player's own lines over them.</summary>
+    public static InputBindings Bindings { get; private set; } = InputBindings.Empty;
     public Vector3 leanRot;
     public ButtonInput input;
     public ButtonInput release;
@@ -29,6 +35,16 @@ public class FlipMobileInput : Component
     public bool ActionPressed => (input != null && input.pressed) || keyHeld;
     [RuntimeState] private bool keyHeld;
     [RuntimeState] private bool wired;
+
+    /// <summary>Reads the default bindings and the data folder's overrides; a bad line is a content fault.</summary>
+    public static void LoadBindings()
+    {
+        string file = ContentFolder.PathOf(BindingsFile);
+        if (!File.Exists(file)) throw new ContentException(BindingsFile, "file", "missing");
+        var defaults = InputBindings.Parse(File.ReadAllText(file), BindingsFile, Controls);
+        string own = Path.Combine(Application.persistentDataPath, PlayerBindingsFile);
+        Bindings = File.Exists(own) ? defaults.With(InputBindings.Parse(File.ReadAllText(own), own, Controls)) : defaults;
+    }
 
     protected override void Awake()
     {
@@ -154,6 +170,12 @@ public class FlipMobileInput : Component
             if (t.fingerId == 0 && leanRot.z >= -45f && leanRot.z <= 45f)
                 leanRot.z = cont.GetLeanRot().z - t.deltaPosition.x * leanSense * leanReferenceFrame;
         }
+        else if (KeyLean() is float axis && leanRot.z >= -45f && leanRot.z <= 45f)
+        {
+            // The keys stand for a finger sliding at a steady rate, so they lean exactly as that slide would.
+            float slide = axis * keyLeanPixelsPerSecond * Time.unscaledDeltaTime;
+            leanRot.z = cont.GetLeanRot().z - slide * leanSense * leanReferenceFrame;
+        }
         if (leanRot.z > 180f) leanRot.z -= 360f;
         if (leanRot.z > 45f) leanRot.z = 44.7f;
         else if (leanRot.z < -45f) leanRot.z = -44.7f;
@@ -175,14 +197,23 @@ public class FlipMobileInput : Component
         else if (touchElapsed > 0f) touchElapsed = 0f;
     }
 
-    /// <summary>Keyboard play: space is the action button; E releases, T turns, F switches the flip direction, R respawns.</summary>
+    /// <summary>The lean asked by keys, d-pad or stick, −1 (left) … 1 (right); null when none is held.</summary>
+    private static float? KeyLean()
+    {
+        float axis = (Bindings.Held("lean_right") ? 1f : 0f) - (Bindings.Held("lean_left") ? 1f : 0f);
+        float stick = Input.padStick.x;
+        if (axis == 0f && MathF.Abs(stick) > 0.2f) axis = stick;
+        return axis == 0f ? null : axis;
+    }
+
+    /// <summary>Keyboard and pad play through the bindings: the action control is the action button, the others press theirs.</summary>
     public void ProcessInput()
     {
-        if (Input.GetKeyDown(KeyCode.Space)) { keyHeld = true; OnActionButtonDown(false); }
-        if (Input.GetKeyUp(KeyCode.Space)) { keyHeld = false; OnActionButtonUp(false); }
-        if (Input.GetKeyDown(KeyCode.E)) cont.ReleaseBar();
-        if (Input.GetKeyDown(KeyCode.T)) cont.CharacterTurn();
-        if (Input.GetKeyDown(KeyCode.F)) cont.ToggleFlipDirection();
-        if (Input.GetKeyDown(KeyCode.R)) ResetCharacter();
+        if (Bindings.Pressed("action") && !keyHeld) { keyHeld = true; OnActionButtonDown(false); }
+        if (keyHeld && Bindings.Released("action")) { keyHeld = false; OnActionButtonUp(false); }
+        if (Bindings.Pressed("release")) cont.ReleaseBar();
+        if (Bindings.Pressed("turn")) cont.CharacterTurn();
+        if (Bindings.Pressed("flipdir")) cont.ToggleFlipDirection();
+        if (Bindings.Pressed("reset")) ResetCharacter();
     }
 }

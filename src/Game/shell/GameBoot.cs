@@ -40,6 +40,9 @@ public static class GameBoot
             // The files loaded on demand later are checked now, so every content fault stops the start.
             ContentValidation.CheckAll();
 
+            // The keyboard and pad bindings, with the player's own over the defaults.
+            FlipMobileInput.LoadBindings();
+
             // The screens are built when the long-lived object wakes; their files are checked now.
             ScreenLibrary.Load();
         }

@@ -47,6 +47,39 @@ public class WindowedLoopTests
     }
 
     [Fact]
+    public void FixedStepWindowPlaysASolutionExactlyAsHeadlessDoes()
+    {
+        using var host = new HostFixture();
+        string solution = HostFixture.RepoFile("content/solutions/gym_level_1.txt");
+        string[] run = { "--level", "gym_level_1", "--skip-tutorial", "--seed", "7", "--seconds", "60", "--script", solution };
+        Assert.Equal(0, host.Run(run.Concat(new[] { "--headless", "--report", host.PathOf("headless.jsonl"), "--data-dir", host.PathOf("d1") }).ToArray()));
+
+        // Frame times that drift as a real window's do; the game must not see them.
+        int n = 0;
+        var w = new DriftingWindow(() => 0.004f + 0.03f * (n++ % 3));
+        Assert.Equal(0, host.RunWith(() => w, run.Concat(new[] { "--fixed-step", "--report", host.PathOf("window.jsonl"), "--data-dir", host.PathOf("d2") }).ToArray()));
+        string headless = File.ReadAllText(host.PathOf("headless.jsonl"));
+        Assert.Contains("\"type\":\"levelComplete\"", headless);
+        Assert.Equal(headless, File.ReadAllText(host.PathOf("window.jsonl")));
+
+        // Without the flag the same drifting window simulates its own frame times.
+        n = 0;
+        Assert.Equal(0, host.RunWith(() => new DriftingWindow(() => 0.004f + 0.03f * (n++ % 3)), run.Concat(new[] { "--report", host.PathOf("drift.jsonl"), "--data-dir", host.PathOf("d3") }).ToArray()));
+        Assert.NotEqual(headless, File.ReadAllText(host.PathOf("drift.jsonl")));
+    }
+
+    private sealed class DriftingWindow(Func<float> next) : IHostWindow
+    {
+        public bool Open(out string error) { error = null; return true; }
+        public bool ShouldClose => false;
+        public float FrameTime => next();
+        public void BeginFrame() { }
+        public void EndFrame() { }
+        public bool Screenshot(string path, out string error) { error = null; return true; }
+        public void Close() { }
+    }
+
+    [Fact]
     public void WithoutADisplayTheWindowedRunFailsWithOneLineInsteadOfCrashing()
     {
         if (!OperatingSystem.IsLinux()) return;

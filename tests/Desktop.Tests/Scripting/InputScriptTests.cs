@@ -97,6 +97,13 @@ public class InputScriptTests
     [InlineData("1 drag -100001 0.1", 1, "not a number of pixels")]
     [InlineData("1 drag 10 3600.5", 1, "not a duration")]
     [InlineData("1 drag 10 1e39", 1, "not a duration")]
+    [InlineData("1 key space", 1, "'key' takes NAME and down or up")]
+    [InlineData("1 key hyper down", 1, "unknown key 'hyper'")]
+    [InlineData("1 key space held", 1, "'held' is not down or up")]
+    [InlineData("1 pad z down", 1, "unknown pad button 'z'")]
+    [InlineData("1 pad stick 1.5 0", 1, "each a number from -1 to 1")]
+    [InlineData("1 pad stick NaN 0", 1, "each a number from -1 to 1")]
+    [InlineData("1 pad a", 1, "'pad' takes BUTTON and down or up")]
     public void MalformedLineNamesFileAndLine(string text, int line, string problem)
     {
         Assert.False(InputScript.TryParse(text, "dir/bad.txt", out var script, out string error));
