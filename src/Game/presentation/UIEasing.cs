@@ -81,6 +81,11 @@ public class UIEasing : Component
     {
         var k = Find(animName);
         if (k == null) { Debugger.LogWarning("There was no animation named \"" + animName + "\""); return; }
+        Snap(k);
+    }
+
+    private void Snap(UIAnimKeyframe k)
+    {
         if (rectTrans != null)
         {
             rectTrans.anchoredPosition3D = k.position;
@@ -109,14 +114,7 @@ public class UIEasing : Component
             CreateDefaultAnim();
             return;
         }
-        if (rectTrans != null)
-        {
-            rectTrans.anchoredPosition3D = d.position;
-            rectTrans.sizeDelta = d.sizeDelta;
-        }
-        transform.localScale = d.scale;
-        transform.localEulerAngles = d.rotation;
-        SetVisible(!d.hidden);
+        Snap(d);
         reportedOpen = !d.hidden;
     }
 
