@@ -62,6 +62,8 @@ public static class LevelFileReader
             int i = 0;
             foreach (var o in objects.EnumerateArray()) { level.objects.Add(r.Node(o, $"objects[{i}]")); i++; }
 
+            if (root.TryGetProperty("areas", out var areas)) r.Areas(level, areas);
+
             Require(level, r, "Level Start");
             var cam = Require(level, r, "MainCamera");
             if (cam.kind != LevelNodeKind.Camera) throw r.Fail("MainCamera", "the object tagged MainCamera must be of kind camera");
@@ -151,6 +153,50 @@ public static class LevelFileReader
                 foreach (var e in ch.EnumerateArray()) { n.children.Add(Node(e, $"{f}[{i}]")); i++; }
             }
             return n;
+        }
+
+        private static readonly HashSet<string> AreaKeys = new(StringComparer.Ordinal)
+        {
+            "name", "moves", "cameraAngle", "flipLoc", "landLoc", "zone", "currency", "comment",
+        };
+
+        /// <summary>The areas of an area-mode level: each names a zone object of the file, which no other area may share.</summary>
+        public void Areas(LevelFile level, JsonElement list)
+        {
+            if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() == 0) throw Fail("areas", "expected a list of at least one area");
+            var zones = level.All().Where(n => n.kind == LevelNodeKind.Zone).Select(n => n.name).ToList();
+            int i = 0;
+            foreach (var o in list.EnumerateArray())
+            {
+                string path = $"areas[{i}]";
+                if (o.ValueKind != JsonValueKind.Object) throw Fail(path, "expected an object");
+                foreach (var p in o.EnumerateObject())
+                    if (!AreaKeys.Contains(p.Name)) throw Fail(Join(path, p.Name), "unknown field");
+                var a = new AreaSpec { name = o.TryGetProperty("name", out _) ? String(o, "name", path) : $"Area {i}" };
+                if (!o.TryGetProperty("moves", out var mv)) throw Fail(Join(path, "moves"), "missing");
+                if (mv.ValueKind != JsonValueKind.Number || !mv.TryGetInt32(out a.moves) || a.moves < 1 || a.moves > 99)
+                    throw Fail(Join(path, "moves"), $"{mv} is not a move budget 1-99");
+                if (o.TryGetProperty("cameraAngle", out var ca)) a.cameraAngle = Number(ca, Join(path, "cameraAngle"), 0.01f, 1f);
+                if (!o.TryGetProperty("flipLoc", out var fl)) throw Fail(Join(path, "flipLoc"), "missing");
+                a.flipLoc = Vector(fl, Join(path, "flipLoc"), false);
+                if (!o.TryGetProperty("landLoc", out var ll)) throw Fail(Join(path, "landLoc"), "missing");
+                a.landLoc = Vector(ll, Join(path, "landLoc"), false);
+                a.zone = String(o, "zone", path);
+                int found = zones.Count(z => z == a.zone);
+                if (found == 0) throw Fail(Join(path, "zone"), $"'{a.zone}' is not the name of a zone object of the level");
+                if (found > 1) throw Fail(Join(path, "zone"), $"{found} zone objects are named '{a.zone}'; an area's zone needs a name of its own");
+                if (level.areas.Any(b => b.zone == a.zone)) throw Fail(Join(path, "zone"), $"'{a.zone}' is already the zone of another area");
+                if (o.TryGetProperty("currency", out var cur))
+                {
+                    string f = Join(path, "currency");
+                    if (cur.ValueKind != JsonValueKind.Array || cur.GetArrayLength() != 2) throw Fail(f, "expected the two ends of a coin line");
+                    a.currencyPointA = Vector(cur[0], f + "[0]", false);
+                    a.currencyPointB = Vector(cur[1], f + "[1]", false);
+                    a.hasCurrency = true;
+                }
+                level.areas.Add(a);
+                i++;
+            }
         }
 
         public Vector3 Vector(JsonElement v, string path, bool positive)

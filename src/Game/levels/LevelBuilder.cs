@@ -23,6 +23,7 @@ public static class LevelBuilder
         run.transform.SetParent(root.transform, false);
         run.AddComponent<LevelControl>();
         run.AddComponent<LevelSetup>();
+        if (level.areas.Count > 0) AreaLevel.Equip(root, run, level);
         return root;
     }
 

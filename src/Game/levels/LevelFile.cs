@@ -14,6 +14,8 @@ public sealed class LevelFile
     /// <summary>The theme named by the file's optional "theme"; null takes the location's.</summary>
     public string theme;
     public List<LevelNode> objects = new();
+    /// <summary>The areas of an area-mode level in play order; empty for an ordinary level.</summary>
+    public List<AreaSpec> areas = new();
 
     /// <summary>Every object of the file, parents before their children.</summary>
     public IEnumerable<LevelNode> All()

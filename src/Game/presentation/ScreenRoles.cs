@@ -12,12 +12,14 @@ public static class ScreenRoles
     public const string MasterVolume = "masterVolume", MusicVolume = "musicVolume", EffectsVolume = "effectsVolume", Sound = "sound", Fullscreen = "fullscreen";
     public const string LoadingPanel = "loadingPanel", LoadingProgress = "loadingProgress", LoadingLevel = "loadingLevel";
     public const string PinPrefix = "location:";
+    public const string AreaMoves = "areaMoves", AreaLives = "areaLives", AreaLevelScore = "areaLevelScore", AreaScore = "areaScore", AreaActionScore = "areaActionScore", ActionFeed = "actionFeed", AreaResults = "areaResults";
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         Currency, Xp, Clock, Version, LocationTitle, LevelList, LevelTitle, LevelInfo, LevelName, LockedOverlay, LevelSelected,
         MasterVolume, MusicVolume, EffectsVolume, Sound, Fullscreen,
         LoadingPanel, LoadingProgress, LoadingLevel,
+        AreaMoves, AreaLives, AreaLevelScore, AreaScore, AreaActionScore, ActionFeed, AreaResults,
     };
 
     /// <summary>A known role, or "location:NAME" for a pin of a location that exists.</summary>

@@ -30,6 +30,8 @@ public class ActionTracker : Component
     public string lastActions = "";
 
     [RuntimeState] private Routine evaluation;
+    /// <summary>The area-mode controller of an area level: it books landings through its combo window and confirms its own zones.</summary>
+    public FlipController areaMode;
 
     protected override void Awake() => cont = GetComponent<FlipController2>();
 
@@ -70,6 +72,7 @@ public class ActionTracker : Component
     /// <summary>Called by the controller at the moment a jump ends standing and balanced.</summary>
     public void Landed()
     {
+        if (areaMode != null) { areaMode.TouchedDown(); return; }
         LabelLanding();
         var run = LevelControl.Instance;
         if (run != null)
@@ -82,6 +85,22 @@ public class ActionTracker : Component
         if (cont == null || !cont.balanced || cont.state == FlipState.ragdoll || evaluation != null) return;
         if (cont.FeetInZone()) ZoneReached();
         else evaluation = StartRoutine(SettleIntoZone());
+    }
+
+    /// <summary>Books an area-mode landing: labels, move and experience, without the level's zone evaluation; returns the labels.</summary>
+    public string BookAreaLanding()
+    {
+        LabelLanding();
+        var run = LevelControl.Instance;
+        if (run != null)
+        {
+            run.moves += 1;
+            run.EarnXP(rotations, airTime);
+        }
+        rotations = 0;
+        airTime = 0f;
+        actionScore = 0;
+        return lastActions;
     }
 
     /// <summary>How long after a balanced touch-down the feet may still come down into the zone.</summary>
