@@ -15,6 +15,8 @@ public sealed class LevelCatalogue
     public LevelObject mainMenu;
     public LevelObject tutorial;
     public readonly Dictionary<LevelLoc, LevelObject[]> locations = new();
+    /// <summary>The area-mode levels in play order: a mode of their own on the map, unlocking one after another.</summary>
+    public LevelObject[] challenge = System.Array.Empty<LevelObject>();
 
     public LevelObject[] Of(LevelLoc loc) => locations.TryGetValue(loc, out var a) ? a : System.Array.Empty<LevelObject>();
 
@@ -56,6 +58,7 @@ public sealed class LevelCatalogue
             }
             cat.locations[loc] = list.ToArray();
         }
+        if (root.TryGetProperty("challenge", out var ch)) cat.challenge = Challenge(j, ch, seen);
         RequireLevelFiles(j, cat, levelFolder ?? DefaultLevelFolder(path));
         return cat;
     }
@@ -75,6 +78,7 @@ public sealed class LevelCatalogue
             var list = cat.Of(loc);
             for (int i = 0; i < list.Length; i++) Check(list[i], $"locations.{loc}[{i}]");
         }
+        for (int i = 0; i < cat.challenge.Length; i++) Check(cat.challenge[i], $"challenge[{i}]");
 
         void Check(LevelObject level, string path)
         {
@@ -82,6 +86,25 @@ public sealed class LevelCatalogue
             if (!File.Exists(file))
                 throw j.Fail(CatalogueJson.Join(path, "constantName"), $"the level '{level.constantName}' has no level file ({file})");
         }
+    }
+
+    /// <summary>The challenge list: ordinary records, each naming the location whose look and name it carries.</summary>
+    private static LevelObject[] Challenge(CatalogueJson j, JsonElement list, HashSet<string> seen)
+    {
+        if (list.ValueKind != JsonValueKind.Array) throw j.Fail("challenge", "expected a list");
+        var records = new List<LevelObject>();
+        int i = 0;
+        foreach (var e in list.EnumerateArray())
+        {
+            string path = $"challenge[{i}]";
+            if (e.ValueKind != JsonValueKind.Object) throw j.Fail(path, "expected an object");
+            string locName = j.String(e, "location", path);
+            if (!System.Enum.TryParse<LevelLoc>(locName, false, out var loc) || System.Array.IndexOf(ArrayLocations, loc) < 0 || loc == LevelLoc.Test || char.IsDigit(locName[0]))
+                throw j.Fail(CatalogueJson.Join(path, "location"), $"'{locName}' is not a main location");
+            records.Add(Record(j, e, path, loc, seen));
+            i++;
+        }
+        return records.ToArray();
     }
 
     private static LevelObject Record(CatalogueJson j, JsonElement e, string path, LevelLoc loc, HashSet<string> seen)

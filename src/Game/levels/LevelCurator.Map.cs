@@ -51,6 +51,18 @@ public partial class LevelCurator
             pins.Add(node.GetComponent<LocationButton>() ?? node.gameObject.AddComponent<LocationButton>(x => x.location = loc));
         }
         locButtons = pins.ToArray();
+        foreach (var (role, node) in screens.roles)
+            if (role == ScreenRoles.Challenge && node.GetComponent<ChallengeButton>() == null) node.gameObject.AddComponent<ChallengeButton>();
+    }
+
+    public const string ChallengeTitle = "Challenge";
+
+    /// <summary>The challenge entry: the area-mode levels in a list of their own, as a location's would be.</summary>
+    public void ChallengeButtonPressed()
+    {
+        foreach (var pin in locButtons) if (pin.IsOpen()) pin.RemovePin();
+        ProgressionUi.SetText(levelLocaitionText, ChallengeTitle);
+        AssignLevelButtonValues(LevelUnlockSort(challengeLevels));
     }
 
     public void LocationButtonPressed(LevelLoc location)

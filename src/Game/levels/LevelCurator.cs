@@ -40,6 +40,8 @@ public partial class LevelCurator : Component
     public LevelObject[] alleyLevels = Array.Empty<LevelObject>();
     public LevelObject[] backyardLevels = Array.Empty<LevelObject>();
     public LevelObject[] natureLevels = Array.Empty<LevelObject>();
+    /// <summary>The area-mode levels, the map's "Challenge" entry.</summary>
+    public LevelObject[] challengeLevels = Array.Empty<LevelObject>();
 
     /// <summary>The non-empty location arrays, in the order test, quick, gym, backyard, nature, rooftop, alley.</summary>
     public List<LevelObject[]> levelArrays = new();
@@ -89,6 +91,7 @@ public partial class LevelCurator : Component
         natureLevels = cat.Of(LevelLoc.Nature);
         rooftopLevels = cat.Of(LevelLoc.Rooftop);
         alleyLevels = cat.Of(LevelLoc.Alley);
+        challengeLevels = cat.challenge;
     }
 
     // ---------------------------------------------------------------- start-up
@@ -103,6 +106,8 @@ public partial class LevelCurator : Component
         Add(natureLevels, "Added NATURE levels to the array.");
         Add(rooftopLevels, "Added ROOFTOP levels to the array.");
         Add(alleyLevels, "Added ALLEY levels to the array.");
+        // Last, so a location's own list is still the first array found for it.
+        Add(challengeLevels, "Added CHALLENGE levels to the array.");
 
         void Add(LevelObject[] a, string message)
         {
@@ -161,6 +166,7 @@ public partial class LevelCurator : Component
     public LevelObject[] GetLocationLevels()
     {
         if (loadedLevel == null) return null;
+        if (Array.IndexOf(challengeLevels, loadedLevel) >= 0) return challengeLevels;
         return loadedLevel.location switch
         {
             LevelLoc.Gym => gymLevels,

@@ -13,6 +13,7 @@ public static class ScreenRoles
     public const string LoadingPanel = "loadingPanel", LoadingProgress = "loadingProgress", LoadingLevel = "loadingLevel";
     public const string PinPrefix = "location:";
     public const string AreaMoves = "areaMoves", AreaLives = "areaLives", AreaLevelScore = "areaLevelScore", AreaScore = "areaScore", AreaActionScore = "areaActionScore", ActionFeed = "actionFeed", AreaResults = "areaResults";
+    public const string Challenge = "challenge";
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
@@ -20,6 +21,7 @@ public static class ScreenRoles
         MasterVolume, MusicVolume, EffectsVolume, Sound, Fullscreen,
         LoadingPanel, LoadingProgress, LoadingLevel,
         AreaMoves, AreaLives, AreaLevelScore, AreaScore, AreaActionScore, ActionFeed, AreaResults,
+        Challenge,
     };
 
     /// <summary>A known role, or "location:NAME" for a pin of a location that exists.</summary>
