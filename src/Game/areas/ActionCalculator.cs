@@ -36,12 +36,12 @@ public class ActionCalculator : Component
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.gameObject == null) Instance = this;
+        if (Instance == null) Instance = this;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     private static AreaPanel Panel => AreaPanel.Instance;

@@ -5,7 +5,14 @@ namespace Somersault.Game;
 /// <summary>A short list of text lines on the area panel that scrolls up when a line is added: the labels of the last landings.</summary>
 public class ActionFeed : Component
 {
-    public static ActionFeed Instance;
+    private static ActionFeed instance;
+
+    /// <summary>The one of the loaded level; none when the registered one belongs to a scene or world that is gone.</summary>
+    public static ActionFeed Instance
+    {
+        get => instance != null && ReferenceEquals(instance.gameObject.scene, SceneManager.GetActiveScene()) ? instance : null;
+        set => instance = value;
+    }
     public const float scrollTime = 0.6f;
 
     public Vector2 wantLoc;
@@ -14,7 +21,7 @@ public class ActionFeed : Component
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.gameObject == null) Instance = this;
+        if (Instance == null) Instance = this;
         rect = GetComponent<RectTransform>();
         actions.Clear();
         for (int i = 0; i < transform.childCount; i++)
@@ -26,7 +33,7 @@ public class ActionFeed : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     /// <summary>The oldest line is emptied and moves to the end; the text goes into the line before it, the newest one shown.</summary>

@@ -6,7 +6,14 @@ namespace Somersault.Game;
 /// </summary>
 public class AreaManager : Component
 {
-    public static AreaManager Instance;
+    private static AreaManager instance;
+
+    /// <summary>The one of the loaded level; none when the registered one belongs to a scene or world that is gone.</summary>
+    public static AreaManager Instance
+    {
+        get => instance != null && ReferenceEquals(instance.gameObject.scene, SceneManager.GetActiveScene()) ? instance : null;
+        set => instance = value;
+    }
 
     /// <summary>Kept across scene loads until an area manager is created again.</summary>
     public static int currentLoc { get; private set; }
@@ -30,7 +37,7 @@ public class AreaManager : Component
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.gameObject == null) Instance = this;
+        if (Instance == null) Instance = this;
         if (levelAreas.Length == 0) Debugger.LogWarning("OOF! There are no levelAreas assigned.");
         currentLoc = 0;
         currencyParent = new GameObject("Currency-Parent");
@@ -40,7 +47,7 @@ public class AreaManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     public bool LastLevelArea() => currentLoc + 1 == levelAreas.Length;

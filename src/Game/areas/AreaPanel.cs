@@ -14,7 +14,14 @@ public class AreaPanel : Component
         ScreenRoles.AreaActionScore, ScreenRoles.ActionFeed, ScreenRoles.AreaResults,
     };
 
-    public static AreaPanel Instance;
+    private static AreaPanel instance;
+
+    /// <summary>The one of the loaded level; none when the registered one belongs to a scene or world that is gone.</summary>
+    public static AreaPanel Instance
+    {
+        get => instance != null && ReferenceEquals(instance.gameObject.scene, SceneManager.GetActiveScene()) ? instance : null;
+        set => instance = value;
+    }
 
     public Text movesLeftText, livesLeftText, levelScoreText, areaScoreText, actionScoreText, resultsText;
     public UIEasing actionScoreEase, levelScoreEase;
@@ -42,12 +49,12 @@ public class AreaPanel : Component
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.gameObject == null) Instance = this;
+        if (Instance == null) Instance = this;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     public void SetMoves(string s) => ProgressionUi.SetText(movesLeftText, s);

@@ -11,7 +11,8 @@ public class AreaRunStart : Component
     protected override void Start()
     {
         // The score panel lives on the long-lived object; a level built on its own (tests, the bench) brings one.
-        if (ActionCalculator.Instance == null) gameObject.AddComponent<ActionCalculator>();
+        // One left from an earlier world would book this level's areas nowhere, so this world's is taken.
+        ActionCalculator.Instance = GameObject.FindObjectsOfType<ActionCalculator>().FirstOrDefault() ?? gameObject.AddComponent<ActionCalculator>();
         var run = LevelControl.Instance;
         var cont = run != null ? run.cont : null;
         if (cont == null || manager == null) { EngineLog.Warning("The area level has no character to play it."); return; }

@@ -11,7 +11,14 @@ namespace Somersault.Game;
 /// </summary>
 public class FlipController : Component, IAreaPlayer
 {
-    public static FlipController Instance;
+    private static FlipController instance;
+
+    /// <summary>The one of the loaded level; none when the registered one belongs to a scene or world that is gone.</summary>
+    public static FlipController Instance
+    {
+        get => instance != null && ReferenceEquals(instance.gameObject.scene, SceneManager.GetActiveScene()) ? instance : null;
+        set => instance = value;
+    }
 
     /// <summary>The window after touching down in which a press launches a flip straight from the ground.</summary>
     public const float comboWindow = 0.13f;
@@ -41,7 +48,7 @@ public class FlipController : Component, IAreaPlayer
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.gameObject == null) Instance = this;
+        if (Instance == null) Instance = this;
         cont = GetComponent<FlipController2>();
         tracker = GetComponent<ActionTracker>();
         if (cont == null || cont.anim == null) Debugger.LogWarning("The ragdoll animator is not assigned!");
@@ -49,7 +56,7 @@ public class FlipController : Component, IAreaPlayer
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     protected override void Start()

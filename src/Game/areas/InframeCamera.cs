@@ -8,7 +8,14 @@ namespace Somersault.Game;
 /// </summary>
 public class InframeCamera : Component
 {
-    public static InframeCamera Instance;
+    private static InframeCamera instance;
+
+    /// <summary>The one of the loaded level; none when the registered one belongs to a scene or world that is gone.</summary>
+    public static InframeCamera Instance
+    {
+        get => instance != null && ReferenceEquals(instance.gameObject.scene, SceneManager.GetActiveScene()) ? instance : null;
+        set => instance = value;
+    }
 
     public bool camShake;
     public bool panning;
@@ -26,13 +33,13 @@ public class InframeCamera : Component
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.gameObject == null) Instance = this;
+        if (Instance == null) Instance = this;
         if (shakeCurve == null) Debugger.LogError("The Camera doesn't have a shake curve!");
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     public void SetAreaValues(Transform location, float rotationWeight)

@@ -20,8 +20,8 @@ public sealed class LevelCatalogue
 
     public LevelObject[] Of(LevelLoc loc) => locations.TryGetValue(loc, out var a) ? a : System.Array.Empty<LevelObject>();
 
-    /// <summary>Every record in compile order (test, quick, gym, backyard, nature, rooftop, alley).</summary>
-    public IEnumerable<LevelObject> All() => ArrayLocations.SelectMany(Of);
+    /// <summary>Every record in compile order (test, quick, gym, backyard, nature, rooftop, alley), then the challenge levels.</summary>
+    public IEnumerable<LevelObject> All() => ArrayLocations.SelectMany(Of).Concat(challenge);
 
     public static LevelCatalogue LoadDefault() => Load(ContentFolder.PathOf(CatalogueFiles.Levels));
 

@@ -62,7 +62,7 @@ public class LevelCuratorTests : IDisposable
         c.CompileLevels();
         c.UnlockStartingLevels();
         var open = c.Levels.Where(l => l.levelUnlocked).ToList();
-        Assert.Equal(8, open.Count); // six locations' first levels and both test levels
+        Assert.Equal(9, open.Count); // six locations' first levels, both test levels and the first challenge level
         Assert.All(c.levelArrays, a => Assert.True(a[0].levelUnlocked));
         Assert.True(c.tutorial.levelUnlocked);
     }

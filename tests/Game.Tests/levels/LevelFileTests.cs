@@ -137,6 +137,8 @@ public class LevelFileTests
             int coins = level.FindTagged("Coin Parent")?.children.Count ?? 0;
             int checkpoints = level.FindTagged("Checkpoint Parent")?.children.Count ?? 0;
             Assert.True(level.FindTagged("LandingZone") != null, level.sceneName + " has no landing zone");
+            // An area level draws its coins per area and starts again by area, not from checkpoints.
+            if (level.areas.Count > 0) continue;
             Assert.InRange(coins, 3, 5);
             Assert.InRange(checkpoints, 1, 3);
         }
