@@ -22,7 +22,7 @@ public class ActionFeed : Component
     protected override void Awake()
     {
         if (Instance == null) Instance = this;
-        rect = GetComponent<RectTransform>();
+        rect = transform as RectTransform;
         actions.Clear();
         for (int i = 0; i < transform.childCount; i++)
         {
