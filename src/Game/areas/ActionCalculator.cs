@@ -34,10 +34,8 @@ public class ActionCalculator : Component
 
     [RuntimeState] private Routine confirmRoutine, scoreTextRoutine;
 
-    protected override void Awake()
-    {
-        if (Instance == null) Instance = this;
-    }
+    // The newest one wins: one left in a world that is gone must not keep the scores of this one.
+    protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
     {

@@ -44,7 +44,7 @@ public class FlipController : Component, IAreaPlayer
 
     public bool Limp => cont != null && cont.state == FlipState.ragdoll;
     public bool Standing => cont != null && cont.state == FlipState.stand && !cont.reset;
-    public bool ActionHeld => actionButton != null && actionButton.pressed;
+    public bool ActionHeld => (actionButton != null && actionButton.pressed) || FlipMobileInput.Bindings.Held("action");
 
     protected override void Awake()
     {
@@ -77,6 +77,8 @@ public class FlipController : Component, IAreaPlayer
         bool limp = Limp;
         if (limp && !wasLimp) RagdollPlayer();
         wasLimp = limp;
+        // Keys and pad reach the action through the bindings, not the on-screen button's press.
+        if (FlipMobileInput.Bindings.Pressed("action")) ButtonPressed();
         // The level character's own input acts only when the area rules let a press through.
         bool open = allowInput && !flipCombo && !cont.reset && !limp && HasMoves;
         if (cont.input != null && cont.input.allowInput != open) cont.input.EnableInput(open, false);

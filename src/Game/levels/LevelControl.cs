@@ -333,8 +333,12 @@ public class LevelControl : Component
         bool videoDue = LevelCurator.Instance != null && LevelCurator.Instance.playVideoAd;
         RespawnPlayer();
         if (videoDue) StartRoutine(ResetAdDelay());
-        // A replay starts with the default trick again; the rest of the score panel's bookkeeping resets with it once present.
-        ActionAdmin.Instance?.ResetSelectedAction();
+        // A replay starts with the default trick again, through the score panel's resets (it selects the trick).
+        var calc = ActionCalculator.Instance;
+        if (calc != null) { calc.LevelScoreReset(); calc.LevelEarningsReset(); }
+        else ActionAdmin.Instance?.ResetSelectedAction();
+        // An area level replays from its first area.
+        AreaManager.Instance?.MoveToLevelStart();
     }
 
     private IEnumerator ResetAdDelay()

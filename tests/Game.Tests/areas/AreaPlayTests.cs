@@ -48,6 +48,18 @@ public class AreaPlayTests
     }
 
     [Fact]
+    public void A_replay_starts_again_from_the_first_area_with_the_scores_at_zero()
+    {
+        var s = LevelRunScenario.Start("gym_area_1", Aimed(1) + "4.5 tap resetLevel\n");
+        s.RunFor(4.4);
+        Assert.Equal((1, 100f), (AreaManager.currentLoc, ActionCalculator.Instance.levelScore));
+        s.RunFor(6);
+        Assert.Equal((0, 0f, 1, 3), (AreaManager.currentLoc, ActionCalculator.Instance.levelScore, ActionCalculator.Instance.lives, ActionCalculator.Instance.movesLeft));
+        Assert.Equal(new[] { 0, 1, 0 }, s.OfType("area").Select(e => e.GetProperty("index").GetInt32()));
+        Assert.InRange(s.Player.torso.position.x, -0.5f, 0.5f);
+    }
+
+    [Fact]
     public void A_wipe_out_in_a_later_area_costs_a_life_and_the_next_press_puts_the_character_back_at_that_area()
     {
         string script = Aimed(1) + "4.5 press action\n4.9 lift action\n6.35 press action\n6.65 lift action\n9.5 press action\n9.6 lift action\n";
