@@ -55,6 +55,10 @@ public class LevelCatalogueTests : IDisposable
     [InlineData("{\"menu\": {\"constantName\": \"main\", \"levelName\": \"M\"}," + Tut + ", \"locations\": {}}", "menu.constantName")]
     [InlineData("{" + Menu + ", \"locations\": {}}", "tutorial")]
     [InlineData("{ not json", "(file)")]
+    [InlineData("{" + Menu + "," + Tut + ", \"locations\": {}, \"challenge\": {}}", "challenge")]
+    [InlineData("{" + Menu + "," + Tut + ", \"locations\": {}, \"challenge\": [{\"constantName\": \"a\", \"levelName\": \"x\"}]}", "challenge[0].location")]
+    [InlineData("{" + Menu + "," + Tut + ", \"locations\": {}, \"challenge\": [{\"constantName\": \"a\", \"levelName\": \"x\", \"location\": \"Test\"}]}", "challenge[0].location")]
+    [InlineData("{" + Menu + "," + Tut + ", \"locations\": {\"Gym\": [{\"constantName\": \"a\", \"levelName\": \"x\"}]}, \"challenge\": [{\"constantName\": \"a\", \"levelName\": \"y\", \"location\": \"Gym\"}]}", "challenge[0].constantName")]
     public void BadCataloguesNameTheFileAndTheField(string json, string field)
     {
         string path = Path.Combine(dir, "levels.json");
@@ -81,6 +85,7 @@ public class LevelCatalogueTests : IDisposable
         Assert.Equal(cat.All().Count() + 1, rows.Count);
         Assert.Contains(("Gym", "gym_level_1", "Soft Mats"), rows);
         Assert.Contains(("Test", "test_level_2", "Test Level 2"), rows);
+        Assert.Contains(("Challenge", "gym_area_1", "Gym Challenge"), rows);
         Assert.Equal(("Tutorial", LevelNames.Tutorial0, "Tutorial"), rows[^1]);
     }
 

@@ -68,6 +68,22 @@ public class LevelCuratorTests : IDisposable
     }
 
     [Fact]
+    public void ChallengeLevelsUnlockOneAfterAnotherInTheirOwnListNotInTheirLocations()
+    {
+        var c = Curator(c =>
+        {
+            c.gymLevels = Gym(2);
+            c.challengeLevels = new[] { L("ga1", LevelLoc.Gym), L("ba1", LevelLoc.Backyard), L("na1", LevelLoc.Nature) };
+        });
+        Assert.Equal(new[] { "g1", "ga1", LevelNames.Tutorial0 }, Unlocked(c));
+        Assert.Same(c.gymLevels, c.GetLevelArray(LevelLoc.Gym));
+
+        c.loadedLevel = c.challengeLevels[0];
+        c.LevelCompleted(0);
+        Assert.Equal(new[] { "g1", "ga1", "ba1", LevelNames.Tutorial0 }, Unlocked(c));
+    }
+
+    [Fact]
     public void CompletingLevelOneUnlocksLevelTwoOnlyAndReplayingItUnlocksLevelThree()
     {
         var c = Curator(c => c.gymLevels = Gym(4));
