@@ -12,12 +12,24 @@ public static class ScreenRoles
     public const string MasterVolume = "masterVolume", MusicVolume = "musicVolume", EffectsVolume = "effectsVolume", Sound = "sound", Fullscreen = "fullscreen";
     public const string LoadingPanel = "loadingPanel", LoadingProgress = "loadingProgress", LoadingLevel = "loadingLevel";
     public const string PinPrefix = "location:";
+    // The in-level screen's hooks (its file is owned by the gameplay screen) and the advertisement card's.
+    public const string LevelNameText = "levelNameText", ScorePanel = "scorePanel", MovesLeftText = "movesLeftText", LivesLeftText = "livesLeftText",
+        LevelScoreText = "levelScoreText", AreaScoreText = "areaScoreText", ActionScoreText = "actionScoreText", ScoreEarned = "scoreEarned", LevelScore = "levelScore";
+    public const string ResultMoves = "resultMoves", ResultXp = "resultXp", ResultScore = "resultScore", ResultCoins = "resultCoins", ResultUnlock = "resultUnlock", ResultUnlockText = "resultUnlockText";
+    public const string CheckpointConfirm = "checkpointConfirm", CheckpointCoinOption = "checkpointCoinOption", CheckpointNoCoins = "checkpointNoCoins",
+        CheckpointLives = "checkpointLives", CheckpointLivesText = "checkpointLivesText", ReleaseBar = "releaseBar", NextLocation = "nextLocation", ActionPanel = "actionPanel",
+        GameplayButton = "gameplayButton", GameplayScreen = "gameplayScreen", RunMovesText = "runMovesText", RunCoinsText = "runCoinsText";
+    public const string AdCard = "adCard", AdTitle = "adTitle", AdCountdown = "adCountdown";
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         Currency, Xp, Clock, Version, LocationTitle, LevelList, LevelTitle, LevelInfo, LevelName, LockedOverlay, LevelSelected,
         MasterVolume, MusicVolume, EffectsVolume, Sound, Fullscreen,
         LoadingPanel, LoadingProgress, LoadingLevel,
+        LevelNameText, ScorePanel, MovesLeftText, LivesLeftText, LevelScoreText, AreaScoreText, ActionScoreText, ScoreEarned, LevelScore,
+        ResultMoves, ResultXp, ResultScore, ResultCoins, ResultUnlock, ResultUnlockText,
+        CheckpointConfirm, CheckpointCoinOption, CheckpointNoCoins, CheckpointLives, CheckpointLivesText, ReleaseBar, NextLocation, ActionPanel, GameplayButton, GameplayScreen, RunMovesText, RunCoinsText,
+        AdCard, AdTitle, AdCountdown,
     };
 
     /// <summary>A known role, or "location:NAME" for a pin of a location that exists.</summary>
