@@ -41,7 +41,6 @@ public static class GameSettings
     {
         Preferences.SetInt(AdsOffKey, adsOff ? 0 : 1);
         changes++;
-        if (!adsOff) Debugger.disableAds = GameOptions.Current.noAds;
         Apply();
     }
 
@@ -50,7 +49,6 @@ public static class GameSettings
     {
         AudioListener.volume = soundOn ? masterVolume : 0f;
         Screen.fullScreen = fullscreen;
-        if (adsOff || GameOptions.Current.noAds) Debugger.disableAds = true;
     }
 
     /// <summary>A volume as the settings panel shows it.</summary>

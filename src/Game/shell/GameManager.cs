@@ -107,7 +107,6 @@ public class GameManager : Component
         var store = ItemStore.Instance;
         var tricks = ActionAdmin.Instance;
 
-        if (GameOptions.Current.noAds) Debugger.disableAds = true;
         Ads.Instance?.InitializeAds();
         SaveLoad.LoadTutorialSatus();
         store?.CompileCosmeticArrays();

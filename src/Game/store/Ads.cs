@@ -23,6 +23,12 @@ public class Ads : Component, IVideoAdListener
 
     [RuntimeState] private bool initialised;
 
+    /// <summary>
+    /// No rewarded or skippable video is shown: the debug switch, --no-ads for this run, or the player's setting.
+    /// Read each time rather than copied into the switch, so one run's choice never outlives it in the process.
+    /// </summary>
+    public static bool Disabled => Debugger.disableAds || GameOptions.Current.noAds || GameSettings.adsOff;
+
     protected override void Awake()
     {
         if (Instance == null || Instance.gameObject == null) Instance = this;
@@ -82,28 +88,28 @@ public class Ads : Component, IVideoAdListener
 
     public void ShowRewardedAd()
     {
-        if (Debugger.disableAds) return;
+        if (Disabled) return;
         if (Ready(rewardedAdStr)) service.Show(rewardedAdStr);
         else Debugger.Log("Rewarded video is not ready at the moment! Please try again later!");
     }
 
     public void ShowSkippableAd()
     {
-        if (!Ready(skippableAdStr) || Debugger.disableAds) { Debugger.Log("Skippable video is not ready at the moment! Please try again later!"); return; }
+        if (!Ready(skippableAdStr) || Disabled) { Debugger.Log("Skippable video is not ready at the moment! Please try again later!"); return; }
         service.Show(skippableAdStr);
     }
 
     public void ShowLevelCompleteSkippableAd()
     {
         bool due = LevelCurator.Instance != null && LevelCurator.Instance.playVideoAd;
-        if (Ready(skippableAdStr) && due && !Debugger.disableAds) service.Show(skippableAdStr);
+        if (Ready(skippableAdStr) && due && !Disabled) service.Show(skippableAdStr);
         else Debugger.Log("Skippable video is not ready at the moment! Please try again later!");
     }
 
     public void ShowInterstitailAd()
     {
         string placement = service?.DefaultPlacement;
-        if (placement != null && Ready(placement) && !Debugger.disableAds) service.Show(placement);
+        if (placement != null && Ready(placement) && !Disabled) service.Show(placement);
         else Debugger.Log("Interstitial ad not ready at the moment! Please try again later!");
     }
 }
