@@ -179,9 +179,24 @@ public class GameplayUI : Component
         foreach (var e in gameplayButtons)
         {
             e.PlayAnimation(anim);
-            float waited = 0f;
-            while (waited < ButtonStagger) { yield return null; waited += Time.unscaledDeltaTime; }
+            yield return Stagger();
         }
+        // The character's own controls are built by the level, not by this file: they show or hide in the same rhythm.
+        bool show = anim == "Default";
+        var controls = PlayerControls.Current;
+        if (controls == null) yield break;
+        foreach (var b in new[] { controls.action, controls.release, controls.turn, controls.flipDir, controls.reset })
+        {
+            if (b == null || b.gameObject.activeSelf == show) continue;
+            b.gameObject.SetActive(show);
+            yield return Stagger();
+        }
+    }
+
+    private static IEnumerator Stagger()
+    {
+        float waited = 0f;
+        while (waited < ButtonStagger) { yield return null; waited += Time.unscaledDeltaTime; }
     }
 
     public void ToggleActionSelect()

@@ -42,5 +42,14 @@ public class AdCard : Component
         if (closeButton != null && closeButton.gameObject.activeSelf != close) closeButton.gameObject.SetActive(close);
     }
 
-    public void SetSecondsLeft(float seconds) => ProgressionUi.SetText(countdown, ((int)MathF.Ceiling(MathF.Max(0f, seconds))).ToString());
+    [RuntimeState] private int shownSeconds = -1;
+
+    /// <summary>Whole seconds left; the text is written only when the figure changes, so a playing card allocates nothing a frame.</summary>
+    public void SetSecondsLeft(float seconds)
+    {
+        int whole = (int)MathF.Ceiling(MathF.Max(0f, seconds));
+        if (whole == shownSeconds) return;
+        shownSeconds = whole;
+        ProgressionUi.SetText(countdown, whole.ToString());
+    }
 }
