@@ -156,6 +156,8 @@ public class GameplayUI : Component
             shownCoins = run.currencyEarned;
             shownMaxCoins = run.coins.Length;
             ProgressionUi.SetText(runCoinsText, shownMaxCoins > 0 ? shownCoins + " / " + shownMaxCoins : "");
+            // A level without coins shows no count and no coin beside it.
+            if (runCoinsText != null && runCoinsText.gameObject.activeSelf != shownMaxCoins > 0) runCoinsText.gameObject.SetActive(shownMaxCoins > 0);
         }
     }
 
