@@ -333,4 +333,31 @@ public class LevelRunTests
         Assert.Equal(restart, picks[1].frame);
         Assert.Equal("Tuck", ActionAdmin.Instance.selectedAction.name);
     }
+    [Fact]
+    public void TheTutorialHidesTheControlsOneAfterAnotherAndTheirPressesStopWithTheSwitch()
+    {
+        var s = LevelRunScenario.Start("fixture", null, LevelRunFixture.Write("fixture"));
+        s.RunFor(0.5);
+        var ui = GameplayUI.Instance;
+        var controls = PlayerControls.Current;
+        var buttons = new[] { controls.action, controls.release, controls.turn, controls.flipDir, controls.reset };
+
+        ui.SetGameplayButtonsInteractable(false);
+        Assert.All(buttons, b => Assert.False(b.interactable));
+        ui.ReleaseBar("Open");
+        Assert.Equal("Default", ui.releaseBar.lastPlayed);
+        ui.SetGameplayButtonsInteractable(true);
+        Assert.All(buttons, b => Assert.True(b.interactable));
+
+        ui.ShowGameplayButtons(false);
+        s.Frames(2);
+        Assert.Equal(1, buttons.Count(b => !b.gameObject.activeSelf));
+        s.Frames(30); // half a second of real time later, the next one
+        Assert.Equal(2, buttons.Count(b => !b.gameObject.activeSelf));
+        s.Frames(120);
+        Assert.All(buttons, b => Assert.False(b.gameObject.activeSelf));
+        ui.ShowGameplayButtons(true);
+        s.Frames(180);
+        Assert.All(buttons, b => Assert.True(b.gameObject.activeSelf));
+    }
 }
