@@ -333,6 +333,7 @@ public class LevelRunTests
         Assert.Equal(restart, picks[1].frame);
         Assert.Equal("Tuck", ActionAdmin.Instance.selectedAction.name);
     }
+
     [Fact]
     public void TheTutorialHidesTheControlsOneAfterAnotherAndTheirPressesStopWithTheSwitch()
     {
