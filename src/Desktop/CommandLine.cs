@@ -34,6 +34,7 @@ public static class CommandLine
     private static readonly Option<bool> Offline = Flag("--offline", "the games service cannot be reached");
     private static readonly Option<string> CloudDir = Text("--cloud-dir", "DIR", "a folder",
         "where the stand-in games service keeps its saved games");
+    private static readonly Option<bool> NoAds = Flag("--no-ads", "no video advertisement is shown");
     private static readonly Option<int?> BenchFrames = Number("--bench-frames", "N", "a number of frames", "a whole number of frames above 0",
         "measure N windowed frames of one level of every location (or of --level) and print the draw times", ParseFrames);
     private static readonly Option<bool> Shadows = Flag("--shadows", "the sun casts soft shadows (windowed; costs a depth pass a frame)");
@@ -48,6 +49,7 @@ public static class CommandLine
     {
         Level, Headless, Seconds, Frames, Script, Report, Screenshot, DataDir, Seed,
         SkipTutorial, Freeplay, ListLevels, DumpSave, Offline, CloudDir, BenchFrames, Shadows, Msaa, FixedStep,
+        NoAds,
         new HelpOption("--help", "-h"),
     };
 
@@ -100,6 +102,7 @@ public static class CommandLine
         options.dumpSave = result.GetValue(DumpSave);
         options.offline = result.GetValue(Offline);
         options.cloudDir = result.GetValue(CloudDir);
+        options.noAds = result.GetValue(NoAds);
         host.benchFrames = result.GetValue(BenchFrames);
         host.shadows = result.GetValue(Shadows);
         host.multisample = result.GetValue(Msaa);

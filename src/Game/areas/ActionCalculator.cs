@@ -134,7 +134,8 @@ public class ActionCalculator : Component
         var run = LevelControl.Instance;
         if (run != null) levelXpEarned = run.xpEarned;
         Panel?.ShowResults(Plain(levelScore), levelXpEarned.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (run != null && run.panel != null) run.panel.DisplayResults(run.moves, run.xpEarned, run.currencyEarned, run.coins.Length);
+        if (run != null) GameplayUI.Instance?.DisplayResults(run.moves, run.xpEarned, run.currencyEarned, run.coins.Length);
+        UIAnimationHub.Instance?.OpenLevelResults();
         AreaScoreReset();
     }
 

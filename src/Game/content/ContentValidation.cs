@@ -14,6 +14,7 @@ public static class ContentValidation
         DebugBar.Load();
         // Settings first: the level catalogue resolves its leaderboards through them.
         _ = GamesServiceSettings.Current;
+        _ = AdSettings.Current;
         LevelCatalogue.LoadDefault();
         TrickCatalogue.LoadDefault();
         CosmeticCatalogue.LoadDefault();

@@ -50,7 +50,8 @@ public class LevelControl : Component
     public FollowCamera cam;
     public FlipController2 cont;
     public List<Vector3> freeplayLocs = new();
-    public LevelRunPanel panel;
+    /// <summary>The in-level interface on the long-lived object; none when a level runs without the shell.</summary>
+    public GameplayUI ui => GameplayUI.Instance;
 
     [RuntimeState] private Routine flagRoutine;
 
@@ -70,7 +71,6 @@ public class LevelControl : Component
         if (Instance == null) Instance = this;
         coinTemplate ??= LevelTemplates.Coin;
         flagTemplate ??= LevelTemplates.Flag;
-        panel = LevelRunPanel.Create(transform);
         LevelCurator.CurrencyEarnedSource = () => Instance != null ? Instance.currencyEarned : 0;
     }
 
@@ -83,11 +83,18 @@ public class LevelControl : Component
     {
         wipeouts = 0;
         wipeoutsUntilOffer = DrawOfferThreshold();
-        Bind(panel.coinButton, PurchaseCheckPoint);
-        Bind(panel.videoButton, WatchAdCheckpoint);
-        Bind(panel.closeButton, DeclineCheckpoint);
-        Bind(panel.nextLocationButton, CycleLevelLocation);
-        Bind(panel.resetLevelButton, ResetLevel);
+        var screen = ui;
+        if (screen != null)
+        {
+            Bind(screen.coinButton, PurchaseCheckPoint);
+            Bind(screen.adButton, WatchAdCheckpoint);
+            Bind(screen.closeButton, DeclineCheckpoint);
+            // The close button also takes the not-enough-coins note away once the panel has eased out.
+            screen.closeButton?.onClick.AddListener(() => screen.CheckpointNotEnoughCoins(false, 0.4f));
+            Bind(screen.nextLocationButton, CycleLevelLocation);
+        }
+        var ads = Ads.Instance;
+        if (ads != null) ads.adReward = AdReward;
     }
 
     private static void Bind(Button b, System.Action call)
@@ -219,9 +226,9 @@ public class LevelControl : Component
         {
             freeplayLocs = new List<Vector3> { StartPosition };
             foreach (var c in checkpoints) freeplayLocs.Add(c.point);
-            panel.PlayNextLocation("open");
+            ui?.PlayNextLocation("open");
         }
-        else panel.PlayNextLocation("default");
+        else ui?.PlayNextLocation("default");
     }
 
     // ---------------------------------------------------------------- scoring
@@ -241,7 +248,8 @@ public class LevelControl : Component
         if (LevelCurator.freeplay) return;
         LevelCurator.Instance?.LevelCompleted();
         Report.Emit("levelComplete", ("level", SceneName), ("moves", moves), ("xp", xpEarned), ("coins", currencyEarned), ("maxCoins", coins.Length));
-        panel.DisplayResults(moves, xpEarned, currencyEarned, coins.Length);
+        ui?.DisplayResults(moves, xpEarned, currencyEarned, coins.Length);
+        UIAnimationHub.Instance?.OpenLevelResults();
     }
 
     // ---------------------------------------------------------------- respawn and restart
@@ -291,11 +299,11 @@ public class LevelControl : Component
         {
             bool onBar = cont != null && cont.barMech != null && cont.barMech.onBar;
             if (lives > 0 && !onBar) lives -= 1;
-            panel.SetLives(lives);
+            ui?.UpdateCheckpointLives(lives);
         }
         else
         {
-            if (panel.LivesWindowOpen) panel.OpenLivesWindow(false);
+            ui?.CloseCheckpointLivesWindow();
             moves = 0;
             wipeouts += 1;
             SetRespawnLocation(StartPosition, false);
@@ -329,10 +337,10 @@ public class LevelControl : Component
         lives = 0;
         xpEarned = 0;
         cont?.input?.EnableInput(true, false);
-        panel.CloseResults();
         bool videoDue = LevelCurator.Instance != null && LevelCurator.Instance.playVideoAd;
         RespawnPlayer();
         if (videoDue) StartRoutine(ResetAdDelay());
+        UIAnimationHub.Instance?.OpenInputPanel();
         // A replay starts with the default trick again, through the score panel's resets (it selects the trick).
         var calc = ActionCalculator.Instance;
         if (calc != null) { calc.LevelScoreReset(); calc.LevelEarningsReset(); }
@@ -344,7 +352,7 @@ public class LevelControl : Component
     private IEnumerator ResetAdDelay()
     {
         while (cont != null && cont.reset) yield return null;
-        // The skippable video is the advertising subsystem's once present (its Instance's ShowSkippableAd).
+        Ads.Instance?.ShowSkippableAd();
     }
 
     public void CycleLevelLocation()
@@ -365,8 +373,8 @@ public class LevelControl : Component
         if (!Debugger.quickCheckpointOffer && !(checkpoints[0].unlocked && wipeouts >= wipeoutsUntilOffer)) return;
         wipeouts = 0;
         wipeoutsUntilOffer = DrawOfferThreshold();
-        panel.ShowCoinOption(!(Wallet.playerCurrency < checkpointCost && !Debugger.freeCheckpoints));
-        panel.PlayCheckpointPanel("Open");
+        ui?.ShowCoinOption(!(Wallet.playerCurrency < checkpointCost && !Debugger.freeCheckpoints));
+        ui?.CheckpointPanel("Open", 0);
         cont?.input?.EnableInput(false, false);
         Report.Emit("checkpointOffer");
     }
@@ -384,7 +392,7 @@ public class LevelControl : Component
             return;
         }
         Wallet.RemoveFunds(checkpointCost);
-        // The menu's coin and experience texts refresh from the wallet once the menu exists.
+        MainMenuUI.Instance?.UpdateConsumableUIText();
         cont?.input?.EnableInput(false, false);
         ActivateCheckpoint();
     }
@@ -392,21 +400,21 @@ public class LevelControl : Component
     public void WatchAdCheckpoint()
     {
         cont?.input?.EnableInput(false, false);
-        // The rewarded video is the advertising subsystem's once present: its Instance's ShowRewardedAd, answered with AdReward.
+        Ads.Instance?.ShowRewardedAd();
     }
 
     public void AdReward() => StartRoutine(AdRewardDelay());
 
     private IEnumerator AdRewardDelay()
     {
-        panel.PlayCheckpointPanel("Default");
+        ui?.CheckpointPanel("Default", 0);
         yield return new WaitForSecondsRealtime(1.5f);
         ActivateCheckpoint();
     }
 
     public void DeclineCheckpoint()
     {
-        panel.PlayCheckpointPanel("Default");
+        ui?.CheckpointPanel("Default", 0);
         if (cont?.input == null) return;
         cont.input.EnableInput(true, false);
         cont.input.OnActionButtonDown(true);
@@ -419,9 +427,9 @@ public class LevelControl : Component
         for (int i = 0; i < checkpoints.Length; i++) if (checkpoints[i].unlocked) furthest = i;
         SetRespawnLocation(checkpoints[furthest].point, true);
         cont?.HardResetPlayer();
-        panel.PlayCheckpointPanel("Default");
-        panel.OpenLivesWindow(true);
-        panel.SetLives(lives);
+        ui?.CheckpointPanel("Default", 0);
+        ui?.DisplayCheckpointLives(true);
+        ui?.UpdateCheckpointLives(lives);
         Report.Emit("checkpointActivated", ("lives", lives));
     }
 }

@@ -201,6 +201,7 @@ public partial class LevelCurator : Component
         if (!SceneManager.Exists(levelName)) { EngineLog.Error("There is no scene called " + levelName + " to load"); return; }
         loadedLevel = GetLevel(levelName);
         loadingScreen?.SetLevelName(loadedLevel?.levelName);
+        GameplayUI.Instance?.SetLevelNameText(loadedLevel?.levelName);
         // The location's music is the sound subsystem's once present (its Instance's PlayLoop).
         var op = SceneManager.LoadSceneAsync(levelName);
         if (loadingRoutine != null) StopRoutine(loadingRoutine);
@@ -233,7 +234,8 @@ public partial class LevelCurator : Component
             return;
         }
         freeplay = freeplayVal;
-        // Switching levels in free play shows a skippable video: the advertising subsystem's ShowSkippableAd once present.
+        // Switching to another level in free play shows a skippable video first.
+        if (freeplay && loadedLevel != null && loadedLevel != selectedLevel) Ads.Instance?.ShowSkippableAd();
         LoadLevel(selectedLevel.constantName);
         var hub = UIAnimationHub.Instance;
         if (hub != null)
@@ -242,6 +244,8 @@ public partial class LevelCurator : Component
             hub.PlayGameplayAnim("Open");
             hub.OpenInputPanel();
         }
+        GameplayUI.Instance?.ReleaseBar("Default");
+        GameplayUI.Instance?.CloseCheckpointLivesWindow();
         Preferences.SetString(LastPlayedLevelKey, selectedLevel.constantName);
     }
 
@@ -250,7 +254,7 @@ public partial class LevelCurator : Component
         var next = GetNextLevel(GetLocationLevels());
         if (next == null) { Debugger.LogWarning("There is no next level to load."); return; }
         LoadLevel(next.name ?? next.constantName);
-        // Closing the lives window, opening the input panel and refreshing the map are the gameplay screen's and the map's once present.
+        GameplayUI.Instance?.CloseCheckpointLivesWindow();
         selectedLevel = loadedLevel;
         UIAnimationHub.Instance?.OpenInputPanel();
         if (loadedLevel != null) LocationButtonPressed(loadedLevel.location);

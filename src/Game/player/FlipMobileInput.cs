@@ -155,7 +155,12 @@ public class FlipMobileInput : Component
     {
         if (cont == null) return;
         ProcessInput();
-        if (cont.barMech != null && cont.barMech.onBar != onBar) onBar = cont.barMech.onBar;
+        if (cont.barMech != null && cont.barMech.onBar != onBar)
+        {
+            onBar = cont.barMech.onBar;
+            // The bar-release hint shows while the hands hold a bar.
+            GameplayUI.Instance?.ReleaseBar(onBar ? "Open" : "Default");
+        }
         TouchInput();
         AutoBarSwing();
     }

@@ -42,6 +42,9 @@ public static class ButtonInteraction
         ["LoadMenuLevel"] = LoadMenuLevel,
         ["RestartLevel"] = () => { ResetLevel(); Hub?.ClosePhone(); },
         ["Quit"] = Application.Quit,
+        ["LoadNextLevel"] = () => LevelCurator.Instance?.LoadNextLevel(),
+        ["RetryLevel"] = ResetLevel,
+        ["ToggleAds"] = GameSettings.ToggleAds,
         // Buttons that exist in the screens but have nothing to do yet.
         ["OpenGoButton"] = () => { },
         ["CloseGoButton"] = () => { },

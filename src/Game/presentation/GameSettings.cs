@@ -33,6 +33,17 @@ public static class GameSettings
     public static void ToggleSound() { Preferences.SetInt(SoundKey, soundOn ? 0 : 1); changes++; Apply(); }
     public static void ToggleFullscreen() { Preferences.SetInt(FullscreenKey, fullscreen ? 0 : 1); changes++; Apply(); }
 
+    /// <summary>The player's choice to see no video advertisements; --no-ads says the same for one run.</summary>
+    public const string AdsOffKey = "adsOff";
+    public static bool adsOff => Preferences.GetInt(AdsOffKey, 0) != 0;
+
+    public static void ToggleAds()
+    {
+        Preferences.SetInt(AdsOffKey, adsOff ? 0 : 1);
+        changes++;
+        Apply();
+    }
+
     /// <summary>Puts the stored choices into effect; music and effects volumes are the sound subsystem's to read once present.</summary>
     public static void Apply()
     {

@@ -15,6 +15,8 @@ public static class ScreenLibrary
     {
         ["loading"] = new[] { ScreenRoles.LoadingPanel, ScreenRoles.LoadingProgress, ScreenRoles.LoadingLevel },
         ["area"] = AreaPanel.Roles,
+        ["gameplay"] = GameplayUI.RequiredRoles,
+        ["ads"] = new[] { ScreenRoles.AdCard, ScreenRoles.AdTitle, ScreenRoles.AdCountdown },
     };
 
     public static bool IsOwner(string owner) => owner != null && Owners.ContainsKey(owner);

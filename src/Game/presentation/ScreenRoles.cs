@@ -14,6 +14,14 @@ public static class ScreenRoles
     public const string PinPrefix = "location:";
     public const string AreaMoves = "areaMoves", AreaLives = "areaLives", AreaLevelScore = "areaLevelScore", AreaScore = "areaScore", AreaActionScore = "areaActionScore", ActionFeed = "actionFeed", AreaResults = "areaResults";
     public const string Challenge = "challenge";
+    // The in-level screen's hooks (its file is owned by the gameplay screen) and the advertisement card's.
+    public const string LevelNameText = "levelNameText", ScorePanel = "scorePanel", MovesLeftText = "movesLeftText", LivesLeftText = "livesLeftText",
+        LevelScoreText = "levelScoreText", AreaScoreText = "areaScoreText", ActionScoreText = "actionScoreText", ScoreEarned = "scoreEarned", LevelScore = "levelScore";
+    public const string ResultMoves = "resultMoves", ResultXp = "resultXp", ResultScore = "resultScore", ResultCoins = "resultCoins", ResultUnlock = "resultUnlock", ResultUnlockText = "resultUnlockText";
+    public const string CheckpointConfirm = "checkpointConfirm", CheckpointCoinOption = "checkpointCoinOption", CheckpointNoCoins = "checkpointNoCoins",
+        CheckpointLives = "checkpointLives", CheckpointLivesText = "checkpointLivesText", ReleaseBar = "releaseBar", NextLocation = "nextLocation", ActionPanel = "actionPanel",
+        GameplayButton = "gameplayButton", GameplayScreen = "gameplayScreen", RunMovesText = "runMovesText", RunCoinsText = "runCoinsText";
+    public const string AdCard = "adCard", AdTitle = "adTitle", AdCountdown = "adCountdown";
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
@@ -22,6 +30,10 @@ public static class ScreenRoles
         LoadingPanel, LoadingProgress, LoadingLevel,
         AreaMoves, AreaLives, AreaLevelScore, AreaScore, AreaActionScore, ActionFeed, AreaResults,
         Challenge,
+        LevelNameText, ScorePanel, MovesLeftText, LivesLeftText, LevelScoreText, AreaScoreText, ActionScoreText, ScoreEarned, LevelScore,
+        ResultMoves, ResultXp, ResultScore, ResultCoins, ResultUnlock, ResultUnlockText,
+        CheckpointConfirm, CheckpointCoinOption, CheckpointNoCoins, CheckpointLives, CheckpointLivesText, ReleaseBar, NextLocation, ActionPanel, GameplayButton, GameplayScreen, RunMovesText, RunCoinsText,
+        AdCard, AdTitle, AdCountdown,
     };
 
     /// <summary>A known role, or "location:NAME" for a pin of a location that exists.</summary>

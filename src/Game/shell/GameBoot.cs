@@ -91,6 +91,9 @@ public static class GameBoot
         go.AddComponent<GameTutorial>();
         // The hub builds the screens the catalogue's map and the menu texts take their nodes from.
         go.AddComponent<UIAnimationHub>();
+        // The in-level screen hands its results panel to the hub; the advertisement card draws over everything.
+        go.AddComponent<GameplayUI>();
+        go.AddComponent<Ads>();
         go.AddComponent<MainMenuUI>();
         go.AddComponent<ActionCalculator>();
         go.AddComponent<GameManager>();

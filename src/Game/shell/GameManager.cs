@@ -96,6 +96,8 @@ public class GameManager : Component
         GameTutorial.Instance = GetComponent<GameTutorial>();
         UIAnimationHub.Instance = GetComponent<UIAnimationHub>();
         MainMenuUI.Instance = GetComponent<MainMenuUI>();
+        Ads.Instance = GetComponent<Ads>();
+        GameplayUI.Instance = GetComponent<GameplayUI>();
     }
 
     /// <summary>The subsystems initialise in a fixed order: each step may read what the earlier ones set up.</summary>
@@ -105,6 +107,7 @@ public class GameManager : Component
         var store = ItemStore.Instance;
         var tricks = ActionAdmin.Instance;
 
+        Ads.Instance?.InitializeAds();
         SaveLoad.LoadTutorialSatus();
         store?.CompileCosmeticArrays();
 

@@ -20,4 +20,5 @@ public sealed class GameOptions
     public bool dumpSave;           // --dump-save
     public bool offline;            // --offline
     public string cloudDir;         // --cloud-dir DIR
+    public bool noAds;              // --no-ads
 }

@@ -148,8 +148,8 @@ public class LevelRunTests
         Wipeout(s);
         Assert.Single(s.OfType("checkpointOffer"));
         Assert.Equal(0, s.Run.wipeouts);
-        Assert.True(s.Run.panel.checkpointPanel.activeSelf);
-        Assert.False(s.Run.panel.coinButton.gameObject.activeSelf, "no coins, no coin option");
+        Assert.True(s.Run.ui.CheckpointPanelOpen);
+        Assert.False(s.Run.ui.checkpointCoinOption.activeSelf, "no coins, no coin option");
         Assert.False(s.Player.input.allowInput);
     }
 
@@ -169,13 +169,13 @@ public class LevelRunTests
     public void Paying_five_coins_resumes_at_the_furthest_checkpoint_with_three_lives_counting_down()
     {
         var s = Offered(5);
-        Assert.True(s.Run.panel.coinButton.gameObject.activeSelf);
-        s.Run.panel.coinButton.onClick.Invoke();
+        Assert.True(s.Run.ui.checkpointCoinOption.activeSelf);
+        s.Run.ui.coinButton.onClick.Invoke();
         Assert.Equal(0, Wallet.playerCurrency);
         var activated = Assert.Single(s.OfType("checkpointActivated"));
         Assert.Equal(3, activated.GetProperty("lives").GetInt32());
-        Assert.True(s.Run.panel.LivesWindowOpen);
-        Assert.False(s.Run.panel.checkpointPanel.activeSelf);
+        Assert.True(s.Run.ui.LivesWindowOpen);
+        Assert.False(s.Run.ui.CheckpointPanelOpen);
         Assert.Equal(s.Run.checkpoints[0].point, s.Run.respawnLoc);
         WaitForRespawn(s, 0);
         s.Frames(100);
@@ -194,7 +194,7 @@ public class LevelRunTests
         Wipeout(s);
         Respawn(s);
         Assert.Single(s.OfType("restart"));
-        Assert.False(s.Run.panel.LivesWindowOpen);
+        Assert.False(s.Run.ui.LivesWindowOpen);
         s.Frames(40);
         Assert.False(flag.activeSelf, "the flag shrinks away on the restart");
     }
@@ -203,18 +203,18 @@ public class LevelRunTests
     public void Declining_restarts_at_once_and_counts_a_wipeout()
     {
         var s = Offered(5);
-        s.Run.panel.closeButton.onClick.Invoke();
+        s.Run.ui.closeButton.onClick.Invoke();
         s.Frames(2);
         Assert.Single(s.OfType("restart"));
         Assert.Equal(1, s.Run.wipeouts);
-        Assert.False(s.Run.panel.checkpointPanel.activeSelf);
+        Assert.False(s.Run.ui.CheckpointPanelOpen);
         Assert.Equal(5, Wallet.playerCurrency);
     }
 
     [Fact]
     public void A_script_answers_the_offer_by_the_button_names()
     {
-        var s = LevelRunScenario.Start("fixture", "2 tap checkpointCoins\n4 quit", LevelRunFixture.Write("fixture", checkpointXs: new[] { 0f, 14f }));
+        var s = LevelRunScenario.Start("fixture", "2 tap checkpoint_coins\n4 quit", LevelRunFixture.Write("fixture", checkpointXs: new[] { 0f, 14f }));
         s.RunFor(1);
         Debugger.quickCheckpointOffer = true;
         Wallet.AddFunds(LevelControl.checkpointCost);
@@ -229,12 +229,12 @@ public class LevelRunTests
     public void A_purchase_without_enough_coins_changes_nothing_and_keeps_the_offer_open()
     {
         var s = Offered(4);
-        Assert.False(s.Run.panel.coinButton.gameObject.activeSelf);
+        Assert.False(s.Run.ui.checkpointCoinOption.activeSelf);
         s.Run.PurchaseCheckPoint();
         Assert.Contains(s.warnings, w => w.Contains("without enough cash"));
         Assert.Equal(4, Wallet.playerCurrency);
         Assert.Empty(s.OfType("checkpointActivated"));
-        Assert.True(s.Run.panel.checkpointPanel.activeSelf);
+        Assert.True(s.Run.ui.CheckpointPanelOpen);
     }
 
     [Fact]
@@ -253,13 +253,13 @@ public class LevelRunTests
         Assert.Empty(s.OfType("checkpointOffer"));
         Respawn(s);
         Assert.Empty(s.OfType("restart"));
-        Assert.True(s.Run.panel.nextLocationButton.gameObject.activeSelf);
+        Assert.True(s.Run.ui.nextLocationButton.gameObject.activeInHierarchy);
 
         var seen = new List<Vector3>();
         for (int i = 0; i < 3; i++)
         {
             int before = s.OfType("respawn").Count();
-            s.Run.panel.nextLocationButton.onClick.Invoke();
+            s.Run.ui.nextLocationButton.onClick.Invoke();
             seen.Add(s.Run.respawnLoc);
             WaitForRespawn(s, before);
         }
@@ -310,7 +310,7 @@ public class LevelRunTests
         var s = LevelRunScenario.Start("fixture", Hop + "6 quit", LevelRunFixture.Write("fixture", zoneX: 12f, checkpointXs: new[] { 0f }));
         s.RunFor(6);
         Assert.True(s.Run.xpEarned > 0);
-        s.Run.panel.resetLevelButton.onClick.Invoke();
+        s.Run.ui.retryButton.onClick.Invoke();
         Assert.Equal(0, s.Run.moves);
         Assert.Equal(0, s.Run.lives);
         Assert.Equal(0, s.Run.xpEarned);
@@ -332,5 +332,33 @@ public class LevelRunTests
         Assert.Equal(new[] { "Pike", "Tuck" }, picks.Select(p => p.name));
         Assert.Equal(restart, picks[1].frame);
         Assert.Equal("Tuck", ActionAdmin.Instance.selectedAction.name);
+    }
+
+    [Fact]
+    public void TheTutorialHidesTheControlsOneAfterAnotherAndTheirPressesStopWithTheSwitch()
+    {
+        var s = LevelRunScenario.Start("fixture", null, LevelRunFixture.Write("fixture"));
+        s.RunFor(0.5);
+        var ui = GameplayUI.Instance;
+        var controls = PlayerControls.Current;
+        var buttons = new[] { controls.action, controls.release, controls.turn, controls.flipDir, controls.reset };
+
+        ui.SetGameplayButtonsInteractable(false);
+        Assert.All(buttons, b => Assert.False(b.interactable));
+        ui.ReleaseBar("Open");
+        Assert.Equal("Default", ui.releaseBar.lastPlayed);
+        ui.SetGameplayButtonsInteractable(true);
+        Assert.All(buttons, b => Assert.True(b.interactable));
+
+        ui.ShowGameplayButtons(false);
+        s.Frames(2);
+        Assert.Equal(1, buttons.Count(b => !b.gameObject.activeSelf));
+        s.Frames(30); // half a second of real time later, the next one
+        Assert.Equal(2, buttons.Count(b => !b.gameObject.activeSelf));
+        s.Frames(120);
+        Assert.All(buttons, b => Assert.False(b.gameObject.activeSelf));
+        ui.ShowGameplayButtons(true);
+        s.Frames(180);
+        Assert.All(buttons, b => Assert.True(b.gameObject.activeSelf));
     }
 }
