@@ -195,7 +195,11 @@ public partial class LevelCurator : Component
         if (!SceneManager.Exists(levelName)) { EngineLog.Error("There is no scene called " + levelName + " to load"); return; }
         loadedLevel = GetLevel(levelName);
         loadingScreen?.SetLevelName(loadedLevel?.levelName);
-        // The location's music is the sound subsystem's once present (its Instance's PlayLoop).
+        if (loadedLevel != null)
+        {
+            GameSoundFX.Instance?.PlayLoop(loadedLevel.location, loadedLevel.constantName);
+            ParticleManager.Instance?.TintFor(loadedLevel.location);
+        }
         var op = SceneManager.LoadSceneAsync(levelName);
         if (loadingRoutine != null) StopRoutine(loadingRoutine);
         loadingRoutine = StartRoutine(LoadingScreen(op));

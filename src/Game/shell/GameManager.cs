@@ -96,6 +96,7 @@ public class GameManager : Component
         GameTutorial.Instance = GetComponent<GameTutorial>();
         UIAnimationHub.Instance = GetComponent<UIAnimationHub>();
         MainMenuUI.Instance = GetComponent<MainMenuUI>();
+        GameSoundFX.Instance = GetComponent<GameSoundFX>();
     }
 
     /// <summary>The subsystems initialise in a fixed order: each step may read what the earlier ones set up.</summary>
@@ -147,6 +148,7 @@ public class GameManager : Component
         GooglePlay.Instance?.InitailizeGPG();
         tricks?.RefreshWalletXpAmount();
         GameSettings.Apply();
+        GameSoundFX.Instance?.AddButtonSounds();
     }
 
     private void ChooseFirstScene()
