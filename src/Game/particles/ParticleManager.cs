@@ -10,7 +10,7 @@ public class ParticleManager : Component
     public static ParticleManager Instance;
 
     public ParticleTemplate jumpTemplate = new() { name = "Jump Particle", burst = 14, lifetime = 0.45f, speed = 2.2f, size = 0.09f, gravity = 0.6f, coneAngle = 60f, radius = 0.15f };
-    public ParticleTemplate landTemplate = new() { name = "Land Particle", burst = 22, lifetime = 0.6f, speed = 3f, size = 0.11f, gravity = 0.7f, coneAngle = 80f, radius = 0.2f };
+    public ParticleTemplate landTemplate = new() { name = "Land Particle", burst = 22, lifetime = 0.6f, speed = 3f, size = 0.11f, gravity = 0.7f, coneAngle = 55f, radius = 0.2f };
     public ParticleTemplate resetTemplate = new() { name = "Reset Particle", burst = 30, lifetime = 0.8f, speed = 2.5f, size = 0.12f, gravity = -0.2f, coneAngle = 40f, radius = 0.3f, locationTint = false, color = new Color(0.55f, 0.85f, 1f) };
     public ParticleTemplate itemTemplate = new() { name = "Item Particle", burst = 24, lifetime = 0.7f, speed = 2.5f, size = 0.07f, gravity = 0.3f, shape = ParticleShape.Sphere, radius = 0.15f, locationTint = false, color = new Color(1f, 0.9f, 0.35f) };
     public ParticleTemplate zoneTemplate = new() { name = "Zone Land Particle", burst = 60, lifetime = 1.2f, speed = 5f, size = 0.12f, gravity = 0.6f, drag = 0.5f, shape = ParticleShape.Box, coneAngle = 15f, locationTint = false, color = new Color(1f, 0.85f, 0.25f) };

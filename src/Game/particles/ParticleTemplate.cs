@@ -29,7 +29,8 @@ public sealed class ParticleTemplate
         p.shape = shape;
         p.shapeAngle = coneAngle;
         p.shapeRadius = radius;
-        p.maxParticles = Math.Max(burst, 1);
+        // Room for two bursts, so a restart lets the last one die out on its own.
+        p.maxParticles = Math.Max(2 * burst, 1);
         Color c = locationTint ? tint : color;
         p.startColor = c;
         p.endColor = new Color(c.r, c.g, c.b, 0f);

@@ -26,7 +26,8 @@ public static class LoopSynth
         }
         float peak = 0f;
         foreach (float v in output) peak = MathF.Max(peak, MathF.Abs(v));
-        if (peak > 0.98f) for (int i = 0; i < output.Length; i++) output[i] *= 0.98f / peak;
+        // Loops are brought to one peak level: the catalogue's quiet ambience volumes assume a full-scale clip.
+        if (peak > 0f) for (int i = 0; i < output.Length; i++) output[i] *= 0.9f / peak;
         return output;
     }
 

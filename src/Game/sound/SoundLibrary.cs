@@ -41,6 +41,13 @@ public static class SoundLibrary
         loadedFrom = key;
     }
 
+    /// <summary>Synthesises every clip again even when the files are unchanged (the bench's measure).</summary>
+    public static void Rebuild()
+    {
+        loadedFrom = null;
+        Load();
+    }
+
     // A changed loop file must be read again too.
     private static string LoopStamp(string path)
     {
