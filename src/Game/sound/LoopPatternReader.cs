@@ -5,7 +5,7 @@ namespace Somersault.Game;
 /// <summary>
 /// Reads the loop format a designer writes by hand: "bpm N", "steps N" (per beat), then "track NAME WAVE
 /// key=value…" lines, each followed by its pattern lines of steps: a note (C4, F#3, Bb2), "x" (a hit at the
-/// track's base pitch), "." (the note goes on) or "-" (silence). "#" starts a comment. A fault names the
+/// track's base pitch), "." (the note goes on) or "-" (silence). "#" at the start of a word starts a comment. A fault names the
 /// file and line.
 /// </summary>
 public static class LoopPatternReader
@@ -21,7 +21,7 @@ public static class LoopPatternReader
         for (int n = 0; n < lines.Length; n++)
         {
             string line = lines[n];
-            int hash = line.IndexOf('#');
+            int hash = CommentStart(line);
             if (hash >= 0) line = line[..hash];
             var words = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 0) continue;
@@ -48,6 +48,14 @@ public static class LoopPatternReader
         foreach (var t in p.tracks) if (t.steps.Count == 0) throw new ContentException(file, "track " + t.name, "has no steps");
         if (p.Seconds > 60f) throw new ContentException(file, "(file)", $"lasts {p.Seconds:0.#} s; a loop may last 60 s at most");
         return p;
+    }
+
+    // A sharp is written with "#" too (F#3), so a comment starts only at a "#" that begins a word.
+    private static int CommentStart(string line)
+    {
+        for (int i = 0; i < line.Length; i++)
+            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1]))) return i;
+        return -1;
     }
 
     private static float Setting(string file, string where, LoopTrack t, string word, float basePitch)
