@@ -14,12 +14,13 @@ public static class SoundBench
     {
         try
         {
-            SoundLibrary.Rebuild(); // the first build also pays for the JIT
+            SoundLibrary.Rebuild(); // the first build also pays for the JIT, as the game's start-up does
+            double cold = SoundLibrary.SynthesisMilliseconds;
             var times = new List<double>();
             for (int i = 0; i < 5; i++) { SoundLibrary.Rebuild(); times.Add(SoundLibrary.SynthesisMilliseconds); }
             times.Sort();
             double seconds = SoundLibrary.Clips.Values.Sum(c => c.length) + SoundLibrary.Loops.Sum(l => SoundLibrary.Single(l).length);
-            output.WriteLine($"sound: synthesis of {SoundLibrary.Clips.Count} clips and {SoundLibrary.Loops.Length} loops ({seconds:F1} s of sound): median {times[2]:F1} ms, worst {times[^1]:F1} ms (budget 300)");
+            output.WriteLine($"sound: synthesis of {SoundLibrary.Clips.Count} clips and {SoundLibrary.Loops.Length} loops ({seconds:F1} s of sound): median {times[2]:F1} ms, worst {times[^1]:F1} ms, cold (first in the process) {cold:F1} ms (budget 300)");
         }
         catch (ContentException e) { Console.Error.WriteLine("bench: bad content: " + e.Message); return 3; }
 

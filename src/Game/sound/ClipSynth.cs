@@ -32,13 +32,13 @@ public static class ClipSynth
             // A bell: each note a sine with a quieter octave and twelfth above it, struck one after another.
             for (int n = 0; n < l.notes.Length; n++)
             {
-                float f = l.notes[n];
+                float bell = l.notes[n];
                 int at = (int)((l.start + n * l.step) * Rate);
                 int len = (int)(l.duration * Rate);
                 for (int i = 0; i < len && at + i < output.Length; i++)
                 {
                     float t = i / (float)Rate;
-                    float s = MathF.Sin(2f * MathF.PI * f * t) + 0.4f * MathF.Sin(4f * MathF.PI * f * t) + 0.15f * MathF.Sin(6f * MathF.PI * f * t);
+                    float s = MathF.Sin(2f * MathF.PI * bell * t) + 0.4f * MathF.Sin(4f * MathF.PI * bell * t) + 0.15f * MathF.Sin(6f * MathF.PI * bell * t);
                     output[at + i] += s / 1.55f * Envelope(l, t) * l.gain;
                 }
             }
@@ -49,10 +49,10 @@ public static class ClipSynth
         float low = 0f, lowIn = 0f, high = 0f;
         float aLow = l.lowpass > 0 ? OnePole(l.lowpass) : 1f;
         float aHigh = l.highpass > 0 ? OnePole(l.highpass) : 0f;
+        double f = l.from, glide = count > 1 ? Math.Pow(l.to / l.from, 1.0 / (count - 1)) : 1.0;
         for (int i = 0; i < count && begin + i < output.Length; i++)
         {
             float t = i / (float)Rate;
-            float u = count > 1 ? i / (float)(count - 1) : 0f;
             float s;
             switch (l.kind)
             {
@@ -62,8 +62,8 @@ public static class ClipSynth
                 default: s = Oscillator(l.wave, phase); break;
             }
             // Exponential sweep from..to: a pitch glide sounds even to the ear.
-            float f = l.from * MathF.Pow(l.to / l.from, u);
             phase += f / Rate;
+            f *= glide;
             phase -= Math.Floor(phase);
             low += aLow * (s - low);
             s = low;

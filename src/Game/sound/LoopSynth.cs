@@ -6,6 +6,10 @@ namespace Somersault.Game;
 /// </summary>
 public static class LoopSynth
 {
+    private const int Sine = 0, Triangle = 1, Square = 2, Saw = 3, Noise = 4, Thump = 5;
+    // The swell moves over seconds, so it is worked out once every this many samples.
+    private const int SwellBlock = 64;
+
     public static float[] Render(LoopPattern p)
     {
         int total = Math.Max(1, (int)MathF.Round(p.Seconds * ClipSynth.Rate));
@@ -21,7 +25,7 @@ public static class LoopSynth
                 if (f <= 0f) continue;
                 int held = 1;
                 while (s + held < steps && track.steps[(s + held) % track.steps.Count] == 0f) held++;
-                Note(output, track, f, (int)(s * stepLen * ClipSynth.Rate), held * stepLen, p, ref noise);
+                Note(output, track, f, (int)(s * stepLen * ClipSynth.Rate), held * stepLen, ref noise);
             }
         }
         float peak = 0f;
@@ -31,31 +35,43 @@ public static class LoopSynth
         return output;
     }
 
-    private static void Note(float[] output, LoopTrack t, float freq, int at, float hold, LoopPattern p, ref SynthNoise noise)
+    private static int WaveOf(string w) => w switch { "triangle" => Triangle, "square" => Square, "saw" => Saw, "noise" => Noise, "thump" => Thump, _ => Sine };
+
+    private static void Note(float[] output, LoopTrack t, float freq, int at, float hold, ref SynthNoise noise)
     {
-        int n = (int)((hold + t.release) * ClipSynth.Rate);
-        double phase = 0;
-        float low = 0f, a = t.lowpass > 0f ? 1f - MathF.Exp(-2f * MathF.PI * t.lowpass / ClipSynth.Rate) : 1f;
+        const float rate = ClipSynth.Rate;
+        int n = (int)((hold + t.release) * rate);
+        int wave = WaveOf(t.wave);
+        int attackEnd = (int)(t.attack * rate), holdEnd = (int)(hold * rate), releaseLen = Math.Max(1, n - holdEnd);
+        float decayStep = t.decay > 0f ? MathF.Exp(-1f / (t.decay * rate)) : 1f;
+        // The glide runs over the note's first 0.1 s, a constant ratio per sample.
+        int sweepEnd = t.sweep != 0f ? (int)(0.1f * rate) : 0;
+        float sweepStep = sweepEnd > 0 ? MathF.Pow(2f, t.sweep / 12f / sweepEnd) : 1f;
+        double phase = 0, f = freq;
+        float low = 0f, a = t.lowpass > 0f ? 1f - MathF.Exp(-2f * MathF.PI * t.lowpass / rate) : 1f;
+        float decay = 1f, swell = 1f, gain = t.gain;
         for (int i = 0; i < n; i++)
         {
-            float time = i / (float)ClipSynth.Rate;
-            float env = t.attack > 0f && time < t.attack ? time / t.attack : 1f;
-            if (t.decay > 0f && time > t.attack) env *= MathF.Exp(-(time - t.attack) / t.decay);
-            if (time > hold) env *= t.release > 0f ? MathF.Max(0f, 1f - (time - hold) / t.release) : 0f;
-            float f = t.sweep != 0f ? freq * MathF.Pow(2f, t.sweep / 12f * MathF.Min(1f, time / 0.1f)) : freq;
-            phase += f / ClipSynth.Rate;
+            float env = i < attackEnd ? i / (float)attackEnd : 1f;
+            if (i >= attackEnd) decay *= decayStep;
+            env *= decay;
+            if (i > holdEnd) env *= MathF.Max(0f, 1f - (i - holdEnd) / (float)releaseLen);
+            if (i < sweepEnd) f *= sweepStep;
+            phase += f / rate;
             phase -= Math.Floor(phase);
-            float s = t.wave switch
+            float s = wave switch
             {
-                "noise" => noise.Next(),
-                "thump" => MathF.Sin((float)(2 * Math.PI * phase)),
-                _ => ClipSynth.Oscillator(t.wave, phase),
+                Noise => noise.Next(),
+                Square => phase < 0.5 ? 1f : -1f,
+                Triangle => 4f * MathF.Abs((float)phase - 0.5f) - 1f,
+                Saw => 2f * (float)phase - 1f,
+                _ => MathF.Sin((float)(2 * Math.PI * phase)),
             };
             low += a * (s - low);
             int k = (at + i) % output.Length;
-            float swell = 1f;
-            if (t.swellPeriod > 0f) swell = 1f - t.swellDepth * (0.5f + 0.5f * MathF.Cos(2f * MathF.PI * (k / (float)ClipSynth.Rate) / t.swellPeriod));
-            output[k] += low * env * t.gain * swell;
+            if (t.swellPeriod > 0f && (i & (SwellBlock - 1)) == 0)
+                swell = 1f - t.swellDepth * (0.5f + 0.5f * MathF.Cos(2f * MathF.PI * (k / rate) / t.swellPeriod));
+            output[k] += low * env * gain * swell;
         }
     }
 }

@@ -81,17 +81,23 @@ public static class SoundLibrary
         var loops = j.Get(root, "loops", "");
         var byField = new Dictionary<string, AudioClip[]>(StringComparer.Ordinal);
         string folder = Path.GetDirectoryName(path)!;
-        foreach (string name in Loops)
+        var patterns = new LoopPattern[Loops.Length];
+        for (int i = 0; i < Loops.Length; i++)
         {
+            string name = Loops[i];
             string rel = j.String(loops, name, "loops");
             if (rel.Contains("..") || Path.IsPathRooted(rel)) throw j.Fail("loops." + name, "must name a file inside the sounds folder");
             string file = Path.Combine(folder, rel);
             string text;
             try { text = System.IO.File.ReadAllText(file); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw j.Fail("loops." + name, $"cannot read '{rel}': {e.Message}"); }
-            var pattern = LoopPatternReader.Read(file, text);
-            byField[name] = new[] { AudioClip.Create(name, LoopSynth.Render(pattern), 1, ClipSynth.Rate) };
+            patterns[i] = LoopPatternReader.Read(file, text);
         }
+        // The loops are the bulk of the work and independent of each other (each seeds its own noise), so
+        // they render side by side with the same samples as one after another.
+        var rendered = new float[Loops.Length][];
+        Parallel.For(0, Loops.Length, i => rendered[i] = LoopSynth.Render(patterns[i]));
+        for (int i = 0; i < Loops.Length; i++) byField[Loops[i]] = new[] { AudioClip.Create(Loops[i], rendered[i], 1, ClipSynth.Rate) };
         var events = j.Get(root, "events", "");
         foreach (string name in SingleClips) byField[name] = new[] { Named(j, made, events, name, j.String(events, name, "events")) };
         foreach (string name in ClipSets)
