@@ -219,13 +219,15 @@ public class GameSoundFX : Component
     // ---------- button sounds ----------
 
     /// <summary>
-    /// Gives a click to the active buttons on and below this object: a button still "Untagged" becomes
+    /// Gives a click to the buttons on and below this object that are switched on themselves: a button still "Untagged" becomes
     /// "NoSound", a "StoreButton" plays the item select, any other tag the phone touch.
     /// </summary>
     public void AddButtonSounds()
     {
+        // A closed panel switches off the holder of its contents, so "active" is the button's own switch:
+        // otherwise every menu hidden at start-up, which is all of them, would stay silent for good.
         var found = new List<Button>();
-        foreach (var b in GetComponentsInChildren<Button>(false)) if (b.gameObject.activeInHierarchy) found.Add(b);
+        foreach (var b in GetComponentsInChildren<Button>(true)) if (b.gameObject.activeSelf) found.Add(b);
         touchSoundButtons = found.ToArray();
         foreach (var b in touchSoundButtons)
         {

@@ -173,9 +173,15 @@ public class GameSoundFXTests : IDisposable
         var store = Make("store", GameSoundFX.StoreButtonTag);
         var menu = Make("menu", "MenuButton");
         var hidden = Make("hidden", "MenuButton", active: false);
+        // A button inside a closed panel (its holder switched off) is still a menu button.
+        var panel = new GameObject("closed panel");
+        panel.transform.SetParent(fx.transform, false);
+        var inPanel = Make("in panel", "MenuButton");
+        inPanel.transform.SetParent(panel.transform, false);
+        panel.SetActive(false);
         fx.AddButtonSounds();
 
-        Assert.Equal(new[] { plain, store, menu }, fx.touchSoundButtons);
+        Assert.Equal(new[] { plain, store, menu, inPanel }, fx.touchSoundButtons);
         Assert.Equal(GameSoundFX.NoSoundTag, plain.tag);
         plain.onClick.Invoke();
         hidden.onClick.Invoke();
