@@ -278,6 +278,8 @@ public sealed class GameHost
         if (audioFile == null) return;
         try { mixer?.MixToNow(); audioFile.Dispose(); }
         catch (IOException e) { error.WriteLine($"somersault: --audio-out: writing '{AudioOut}' failed: {OneLine(e.Message)}"); }
+        // The window closes its own device only while that device is the world's backend.
+        if (mixer != null && ReferenceEquals(AudioSystem.Backend, mixer)) AudioSystem.Backend = mixer.Inner;
         audioFile = null;
         mixer = null;
     }
