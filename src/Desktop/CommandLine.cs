@@ -41,6 +41,8 @@ public static class CommandLine
     private static readonly Option<bool> Msaa = Flag("--msaa", "ask the graphics driver for 4x multisampling (windowed)");
     private static readonly Option<bool> FixedStep = Flag("--fixed-step",
         "a windowed run advances exactly 1/60 s of game time per frame, as headless does");
+    private static readonly Option<string> AudioOut = Text("--audio-out", "FILE", "a file",
+        "write the mixed sound of the whole run (headless too) to FILE as a 44.1 kHz WAV", AudioOutProblem);
 
     // Response files ("@file") would let an argument stand for other arguments; the game never had them.
     private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
@@ -48,7 +50,7 @@ public static class CommandLine
     private static readonly Command Root = new("somersault", "A physics-driven flip-and-parkour game.")
     {
         Level, Headless, Seconds, Frames, Script, Report, Screenshot, DataDir, Seed,
-        SkipTutorial, Freeplay, ListLevels, DumpSave, Offline, CloudDir, BenchFrames, Shadows, Msaa, FixedStep,
+        SkipTutorial, Freeplay, ListLevels, DumpSave, Offline, CloudDir, BenchFrames, Shadows, Msaa, FixedStep, AudioOut,
         NoAds,
         new HelpOption("--help", "-h"),
     };
@@ -107,6 +109,7 @@ public static class CommandLine
         host.shadows = result.GetValue(Shadows);
         host.multisample = result.GetValue(Msaa);
         host.fixedStep = result.GetValue(FixedStep);
+        host.audioOut = result.GetValue(AudioOut);
         if (host.benchFrames != null && options.headless)
         {
             error = "--bench-frames: the bench measures the window's frames; it cannot be combined with --headless";
@@ -217,4 +220,8 @@ public static class CommandLine
     private static string ScreenshotProblem(string opt, string v)
         => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null
             : $"{opt}: '{v}' is not a .png file name (the screenshot is saved as PNG)";
+
+    private static string AudioOutProblem(string opt, string v)
+        => v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? null
+            : $"{opt}: '{v}' is not a .wav file name (the sound is written as WAV)";
 }

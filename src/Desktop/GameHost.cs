@@ -28,6 +28,11 @@ public sealed class GameHost
     /// <summary>The window's frames advance the game by exactly 1/60 s, so a scripted run plays as it does headless.</summary>
     public bool FixedStep { get; init; }
 
+    /// <summary>A WAV file the run's mixed sound goes to (--audio-out); null records nothing.</summary>
+    public string AudioOut { get; init; }
+    private WavFileWriter audioFile;
+    private MixingAudioBackend mixer;
+
     public GameHost(GameOptions options, TextWriter output, TextWriter error, Func<IHostWindow> windowFactory = null)
     {
         this.options = options;
@@ -60,6 +65,7 @@ public sealed class GameHost
         }
         finally
         {
+            CloseAudioOut();
             try { window?.Close(); } catch (Exception e) { error.WriteLine($"somersault: closing the window failed: {OneLine(e.Message)}"); }
             Report.Close();
             Report.Emitted -= tally.Observe;
@@ -101,6 +107,7 @@ public sealed class GameHost
             return Fail(ExitCode.BadArguments, problem);
 
         if (!OpenReport(out problem)) return Fail(ExitCode.BadArguments, problem);
+        if (AudioOut != null && !OpenAudioOut(out problem)) return Fail(ExitCode.BadArguments, problem);
 
         if (!options.headless)
         {
@@ -108,6 +115,8 @@ public sealed class GameHost
             window = windowFactory();
             if (!window.Open(out problem)) return Fail(ExitCode.Failure, "cannot open the window: " + problem);
         }
+        // The recorder wraps whichever backend plays, the device's or the silent one.
+        if (audioFile != null) AudioSystem.Backend = mixer = new MixingAudioBackend(AudioSystem.Backend, audioFile.Write);
 
         GameBoot.Start();
         if (buildFailure != null) return SceneBuildFailed();
@@ -139,6 +148,7 @@ public sealed class GameHost
             World.Current.Frame(dt);
             window?.EndFrame();
             if (AudioSystem.IsSilent) AudioSystem.Backend.Update(); // a real device is updated by the window as it presents
+            if (mixer != null) { if (mixer.Inner is SilentAudioBackend) mixer.Inner.Update(); mixer.MixToNow(); }
             frames++;
 
             if (buildFailure != null) return SceneBuildFailed();
@@ -148,6 +158,7 @@ public sealed class GameHost
 
         EmitSummary();
         World.Current.SendApplicationQuit();
+        CloseAudioOut();
         Report.Close();
         if (Report.Failure != null) return ReportFailedDuringRun();
 
@@ -251,6 +262,26 @@ public sealed class GameHost
             problem = $"--report: cannot write '{options.reportPath}': {OneLine(e.Message)}";
             return false;
         }
+    }
+
+    private bool OpenAudioOut(out string problem)
+    {
+        problem = null;
+        if (!EnsureFolderFor(AudioOut, out problem)) { problem = "--audio-out: " + problem; return false; }
+        audioFile = WavFileWriter.TryCreate(AudioOut, MixingAudioBackend.SampleRate, out string why);
+        if (audioFile == null) { problem = $"--audio-out: cannot write '{AudioOut}': {OneLine(why)}"; return false; }
+        return true;
+    }
+
+    private void CloseAudioOut()
+    {
+        if (audioFile == null) return;
+        try { mixer?.MixToNow(); audioFile.Dispose(); }
+        catch (IOException e) { error.WriteLine($"somersault: --audio-out: writing '{AudioOut}' failed: {OneLine(e.Message)}"); }
+        // The window closes its own device only while that device is the world's backend.
+        if (mixer != null && ReferenceEquals(AudioSystem.Backend, mixer)) AudioSystem.Backend = mixer.Inner;
+        audioFile = null;
+        mixer = null;
     }
 
     private string ReportTarget() => options.reportPath == "-" ? "standard output" : $"'{options.reportPath}'";

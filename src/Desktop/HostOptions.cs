@@ -7,4 +7,5 @@ public sealed class HostOptions
     public bool shadows;        // --shadows
     public bool multisample;    // --msaa
     public bool fixedStep;      // --fixed-step
+    public string audioOut;     // --audio-out FILE
 }

@@ -64,11 +64,8 @@ public class ActionCalculator : Component
         confirmRoutine = StartRoutine(ConfirmLandRoutine());
         var zone = AreaManager.Instance?.GetCurrentLandingZone();
         zone?.GetComponent<LandingZone>()?.PlayLandingParticles();
-        PlayZoneSound();
     }
 
-    // The zone-landing sound is the sound subsystem's (GameSoundFX.Instance) once present.
-    private static void PlayZoneSound() { }
 
     private IEnumerator ConfirmLandRoutine()
     {

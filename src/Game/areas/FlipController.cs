@@ -130,12 +130,10 @@ public class FlipController : Component, IAreaPlayer
         }
         cont.anim?.SetState(3f);
         cont.anim?.PlayAction();
-        PlayJumpSound();
+        GameSoundFX.Instance?.PlayJumpSound();
+        if (cont.groundPosRot != null && cont.torso != null) ParticleManager.Instance?.PlayJumpParticle(cont.groundPosRot.position, cont.torso.rotation);
         Report.Emit("combo");
     }
-
-    // The jump sound is the sound subsystem's (GameSoundFX.Instance.PlayJumpSound) once present.
-    private static void PlayJumpSound() { }
 
     /// <summary>The level character touched down standing and balanced: the combo window opens instead of booking the landing.</summary>
     public void TouchedDown()
@@ -203,11 +201,8 @@ public class FlipController : Component, IAreaPlayer
         StopRoutine(settleRoutine); settleRoutine = null;
         Calc?.PlayerRagdolled();
         InframeCamera.Instance?.ShakeCameraCurve(0.5f, 0.3f);
-        PlayImpactSound();
+        GameSoundFX.Instance?.PlayImpactSound(1f, 1f);
     }
-
-    // The impact sound is the sound subsystem's (GameSoundFX.Instance.PlayImpactSound(1, 1)) once present.
-    private static void PlayImpactSound() { }
 
     /// <summary>Back at the current area's jump-off point; a moving body is left to settle first.</summary>
     public void ResetPlayer()

@@ -1,17 +1,10 @@
 namespace Somersault.Game;
 
-/// <summary>The level's landing zone: its particle effect plays when a landing in it counts.</summary>
+/// <summary>The level's landing zone: the shared zone burst spreads over it when a landing in it counts.</summary>
 public class LandingZone : Component
 {
-    public ParticleSystem landingParticles;
+    /// <summary>The pad's size, which the burst covers.</summary>
+    public Vector3 size = Vector3.one;
 
-    protected override void Start()
-    {
-        if (landingParticles != null) landingParticles.playOnAwake = false;
-    }
-
-    public void PlayLandingParticles()
-    {
-        if (landingParticles != null) landingParticles.Play();
-    }
+    public void PlayLandingParticles() => ParticleManager.Instance?.PlayZoneLandParticle(transform, size);
 }

@@ -58,21 +58,7 @@ public static class LevelBuilder
             case LevelNodeKind.Zone:
                 Draw(go, PrimitiveMesh.Box, n.size, n.color);
                 go.AddComponent<BoxCollider>(c => c.size = n.size);
-                var fx = new GameObject("Landing Particles");
-                fx.transform.SetParent(go.transform, false);
-                fx.transform.localPosition = new Vector3(0f, n.size.y / 2f, 0f);
-                fx.transform.rotation = Quaternion.Euler(-90f, 0f, 0f);
-                var ps = fx.AddComponent<ParticleSystem>(p =>
-                {
-                    p.playOnAwake = false;
-                    p.burstCount = 40;
-                    p.startSpeed = 5f;
-                    p.startLifetime = 1.2f;
-                    p.gravityModifier = 0.6f;
-                    p.startColor = new Color(1f, 0.85f, 0.25f);
-                    p.shapeRadius = n.size.x / 3f;
-                });
-                go.AddComponent<LandingZone>(z => z.landingParticles = ps);
+                go.AddComponent<LandingZone>(z => z.size = n.size);
                 break;
             case LevelNodeKind.Camera:
                 go.AddComponent<Camera>(c => { c.fieldOfView = n.fov; c.backgroundColor = theme != null ? theme.look.skyHorizon : level.sky; });

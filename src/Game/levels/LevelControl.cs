@@ -280,7 +280,7 @@ public class LevelControl : Component
             yield return new WaitForSeconds(1f);
             respawnFlag.transform.localScale = Vector3.one * startScale;
             respawnFlag.SetActive(true);
-            // The checkpoint-drop sound is the sound subsystem's once present.
+            GameSoundFX.Instance?.PlayCheckpointDrop();
         }
         float t = 0f;
         while (t < 1f)

@@ -202,7 +202,11 @@ public partial class LevelCurator : Component
         loadedLevel = GetLevel(levelName);
         loadingScreen?.SetLevelName(loadedLevel?.levelName);
         GameplayUI.Instance?.SetLevelNameText(loadedLevel?.levelName);
-        // The location's music is the sound subsystem's once present (its Instance's PlayLoop).
+        if (loadedLevel != null)
+        {
+            GameSoundFX.Instance?.PlayLoop(loadedLevel.location, loadedLevel.constantName);
+            ParticleManager.Instance?.TintFor(loadedLevel.location);
+        }
         var op = SceneManager.LoadSceneAsync(levelName);
         if (loadingRoutine != null) StopRoutine(loadingRoutine);
         loadingRoutine = StartRoutine(LoadingScreen(op));

@@ -43,7 +43,7 @@ public class MoneyCollision : Component
 
     private IEnumerator LiftAndSpin()
     {
-        // The currency sound is played by the sound subsystem once present.
+        GameSoundFX.Instance?.PlayCurrencyGet();
         float s = 0.6f;
         while (collisions != 0 && s > 0f)
         {

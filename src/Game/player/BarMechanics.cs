@@ -86,6 +86,7 @@ public class BarMechanics : Component
         if (!touched || barObject == null) return;
         onBar = true;
         CreateHandJoints();
+        GameSoundFX.Instance?.PlayBarGrab();
         Report.Emit("barGrab");
     }
 

@@ -38,11 +38,12 @@ public class DetectHighVelocityImpact : Component
                 if (cam != null) cam.CameraImpactOffset(-collision.relativeVelocity);
             }
             touchingSomething = true;
+            GameSoundFX.Instance?.PlayImpactSound(s, 1.5f);
             if (collision.contactCount > 0 && Vector3.Angle(collision.GetContact(0).normal, Vector3.up) < 45f) touchGround = true;
             else touchObstacle = true;
         }
-        if (layer == 12 && s > barCrashVel && !HoldsTheBar) exceedVel = true;
-        if (layer == 13) touchLava = true;
+        if (layer == 12 && s > barCrashVel && !HoldsTheBar) { exceedVel = true; GameSoundFX.Instance?.PlayImpactSound(s, 1.5f); }
+        if (layer == 13) { touchLava = true; GameSoundFX.Instance?.PlayImpactSound(s, 1.5f); }
     }
 
     private bool HoldsTheBar => gripArm && cont != null && cont.barMech != null && cont.barMech.onBar;

@@ -242,7 +242,7 @@ public class FlipController2 : Component
         if (!groundTouch)
         {
             groundTouch = true;
-            // Landing particles belong to the particle system, which plays them at groundInfo.point.
+            ParticleManager.Instance?.PlayLandParticle(groundInfo.point, groundInfo.normal);
             var col = groundInfo.collider;
             footDownForce = col != null && (col.CompareTag("Crashmat") || col.CompareTag("Bar")) ? 1.6f : 13f;
         }
@@ -257,6 +257,7 @@ public class FlipController2 : Component
         if (state == FlipState.jump || state == FlipState.land)
         {
             landAssistLeft = landAssistTime;
+            GameSoundFX.Instance?.PlayLandSound();
             state = FlipState.stand;
             anim?.SetState(0f);
             anim?.EnsureStandingState();
@@ -511,7 +512,8 @@ public class FlipController2 : Component
         float lean = leanRot.eulerAngles.z;
         if (lean > 180f) lean -= 360f;
         Report.Emit("jump", ("lean", lean));
-        // Jump particles and sound come from their systems once present.
+        if (groundPosRot != null) ParticleManager.Instance?.PlayJumpParticle(groundPosRot.position, leanRot.rotation);
+        GameSoundFX.Instance?.PlayJumpSound();
     }
 
     public void ReleaseBar() => barMech?.ReleaseBar();
@@ -555,6 +557,7 @@ public class FlipController2 : Component
     {
         if (reset || (barMech != null && barMech.onBar)) return;
         resetRoutine = StartRoutine(ResetPlayerProcess());
+        GameSoundFX.Instance?.PlayCharacterReset();
     }
 
     public void HardResetPlayer()
@@ -630,6 +633,7 @@ public class FlipController2 : Component
         if (face != null && face.faceRend != null) face.faceRend.enabled = true;
         input?.EnableInput(true, false);
         reset = false;
+        if (groundPosRot != null) ParticleManager.Instance?.PlayResetParticle(groundPosRot.position, Quaternion.identity);
         Report.Emit("respawn");
     }
 
@@ -649,7 +653,10 @@ public class FlipController2 : Component
         if (reset || state == FlipState.ragdoll || state == FlipState.squat) return;
         if (!grounded) { ToggleFaceDirection(); return; }
         if ((barMech == null || !barMech.onBar) && state != FlipState.jump && state != FlipState.flip)
+        {
             turnRoutine = StartRoutine(TurnCharaterProcess());
+            GameSoundFX.Instance?.PlayCharacterTurn();
+        }
     }
 
     private void ToggleFaceDirection()

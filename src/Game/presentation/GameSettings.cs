@@ -49,6 +49,7 @@ public static class GameSettings
     {
         AudioListener.volume = soundOn ? masterVolume : 0f;
         Screen.fullScreen = fullscreen;
+        GameSoundFX.Instance?.ApplySettings();
     }
 
     /// <summary>A volume as the settings panel shows it.</summary>

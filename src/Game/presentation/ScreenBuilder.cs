@@ -25,6 +25,7 @@ public static class ScreenBuilder
     {
         var rt = UiNode.Create(n.name, parent, n.anchorMin, n.anchorMax, n.position, n.size, n.pivot);
         if (n.stretch) UiNode.Stretch(rt);
+        if (n.tag != null) rt.gameObject.tag = n.tag;
         Transform childParent = rt;
         bool eased = n.poses.Count > 0;
         if (!eased) Dress(n, rt);

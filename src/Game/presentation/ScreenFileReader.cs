@@ -75,6 +75,7 @@ internal sealed class ScreenFileReader : ContentJson
         if (TryGet(j, "fontSize", out a)) n.fontSize = (int)Number(a, Join(path, "fontSize"), 4, 400, NotNumber);
         if (TryGet(j, "align", out a)) n.align = Align(a, Join(path, "align"));
         if (TryGet(j, "onClick", out a)) n.onClick = Operations(a, Join(path, "onClick"));
+        if (TryGet(j, "tag", out _)) n.tag = String(j, "tag", path);
         if (TryGet(j, "role", out _))
         {
             n.role = String(j, "role", path);

@@ -144,7 +144,7 @@ public class UIAnimationHub : Component
     {
         if (inputPanel != null && inputPanel.lastPlayed == "Default") inputPanel.PlayAnimation("Close");
         PlayLevelResultsAnim("Open");
-        // The results sound is the sound subsystem's PlayResultsOpen once present.
+        GameSoundFX.Instance?.PlayResultsOpen();
     }
 
     public void OpenStore()
@@ -229,6 +229,5 @@ public class UIAnimationHub : Component
     /// <summary>Open means last sent to exactly "Open": callers that read the pose compare letter case too.</summary>
     public static bool IsOpen(UIEasing e) => e != null && e.lastPlayed == "Open";
 
-    // The phone's open sound is the sound subsystem's PlayPhoneOpen once present.
-    private static void PhoneSound() { }
+    private static void PhoneSound() => GameSoundFX.Instance?.PlayPhoneOpen();
 }

@@ -45,6 +45,9 @@ public static class GameBoot
 
             // The screens are built when the long-lived object wakes; their files are checked now.
             ScreenLibrary.Load();
+
+            // Every clip, checked and synthesised from its recipe before anything can play.
+            SoundLibrary.Load();
         }
         catch (ContentException e)
         {
@@ -70,6 +73,7 @@ public static class GameBoot
         SaveLoad.ResetState();
         Wallet.Reset();
         GooglePlay.ResetState();
+        ParticleManager.Instance = null;
         SceneManager.LoadScene(FirstScene);
     }
 
@@ -96,6 +100,8 @@ public static class GameBoot
         go.AddComponent<Ads>();
         go.AddComponent<MainMenuUI>();
         go.AddComponent<ActionCalculator>();
+        go.AddComponent<GameSoundFX>();
+        go.AddComponent<ParticleManager>();
         go.AddComponent<GameManager>();
         return go;
     }

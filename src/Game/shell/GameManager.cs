@@ -98,6 +98,7 @@ public class GameManager : Component
         MainMenuUI.Instance = GetComponent<MainMenuUI>();
         Ads.Instance = GetComponent<Ads>();
         GameplayUI.Instance = GetComponent<GameplayUI>();
+        GameSoundFX.Instance = GetComponent<GameSoundFX>();
     }
 
     /// <summary>The subsystems initialise in a fixed order: each step may read what the earlier ones set up.</summary>
@@ -150,6 +151,7 @@ public class GameManager : Component
         GooglePlay.Instance?.InitailizeGPG();
         tricks?.RefreshWalletXpAmount();
         GameSettings.Apply();
+        GameSoundFX.Instance?.AddButtonSounds();
     }
 
     private void ChooseFirstScene()

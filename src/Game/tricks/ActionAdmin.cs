@@ -110,7 +110,7 @@ public class ActionAdmin : Component
         if (button == null || button.action == null || !button.action.unlocked) return;
         SetSelectedAction(button.action);
         TrickPanelClosing?.Invoke();
-        // The flip sound is the sound subsystem's once present (its Instance's PlayFlipSound).
+        GameSoundFX.Instance?.PlayFlipSound();
     }
 
     /// <summary>Raised when a selection closes the gameplay screen's trick panel.</summary>

@@ -143,7 +143,7 @@ public class ActionTracker : Component
             yield break;
         }
         ZoneUnderRightFoot()?.PlayLandingParticles();
-        // The level-complete sound is the sound subsystem's once present.
+        GameSoundFX.Instance?.PlayLevelComplete();
         timer = 0f;
         while (timer < 1f)
         {

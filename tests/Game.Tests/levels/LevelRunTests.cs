@@ -243,7 +243,7 @@ public class LevelRunTests
         var s = LevelRunScenario.Start("fixture", Hop + "8 quit", LevelRunFixture.Write("fixture", zoneX: 0f, coinXs: new[] { 3f, 4f, 5f }, checkpointXs: new[] { 0f, 8f }), freeplay: true);
         Assert.True(s.RunUntil("landed", 5));
         s.Frames(5);
-        Assert.True(GameObject.FindWithTag("LandingZone").GetComponent<LandingZone>().landingParticles.IsAlive(), "the zone's burst plays");
+        Assert.True(ParticleManager.Instance.zoneLandParticle.IsAlive(), "the zone's burst plays");
         s.RunFor(6);
         Assert.Empty(s.Run.coins);
         Assert.Single(s.OfType("landed"));
