@@ -1,0 +1,31 @@
+namespace Somersault.Game;
+
+/// <summary>
+/// The store's part of the menu scene: the close-up points of each slot and the menu character's blinking
+/// face, which takes over from the level face (one blink routine, so a seed draws the same waits).
+/// </summary>
+public static class StoreStage
+{
+    public static void Dress(Transform stage, FlipController2 character)
+    {
+        var fx = new GameObject("Store FX");
+        fx.transform.SetParent(stage, false);
+        var spot = character.transform.position;
+        fx.AddComponent<StoreFX>(f =>
+        {
+            // Each close-up stands a little left of and in front of its slot, so the slot sits in the middle of the view.
+            f.headLoc = spot + new Vector3(0f, 1.55f, 0f);
+            f.torsoLoc = spot + new Vector3(0f, 1.15f, 0f);
+            f.legsLoc = spot + new Vector3(0f, 0.6f, 0f);
+            f.feetLoc = spot + new Vector3(0f, 0.12f, 0f);
+            f.headCamPos = spot + new Vector3(0.15f, 1.6f, -0.9f);
+            f.torsoCamPos = spot + new Vector3(0.2f, 1.25f, -1.3f);
+            f.legsCamPos = spot + new Vector3(0.2f, 0.75f, -1.3f);
+            f.feetCamPos = spot + new Vector3(0.15f, 0.45f, -1.0f);
+        });
+        var level = character.GetComponent<FaceAnimation>();
+        if (level == null) return;
+        level.enabled = false;
+        character.gameObject.AddComponent<StoreFaceAnimation>(f => f.faceRend = level.faceRend);
+    }
+}
