@@ -14,6 +14,8 @@ public static class ScreenLibrary
     public static readonly Dictionary<string, string[]> Owners = new(StringComparer.Ordinal)
     {
         ["loading"] = new[] { ScreenRoles.LoadingPanel, ScreenRoles.LoadingProgress, ScreenRoles.LoadingLevel },
+        ["store"] = ScreenRoles.StoreHooks,
+        ["tricks"] = ScreenRoles.TrickHooks,
     };
 
     public static bool IsOwner(string owner) => owner != null && Owners.ContainsKey(owner);

@@ -92,6 +92,7 @@ public static class GameBoot
         // The hub builds the screens the catalogue's map and the menu texts take their nodes from.
         go.AddComponent<UIAnimationHub>();
         go.AddComponent<MainMenuUI>();
+        go.AddComponent<MenuAnimMaster>();
         go.AddComponent<GameManager>();
         return go;
     }

@@ -55,8 +55,10 @@ public class CosmeticItemButton : Component
     public void SetupItemButton(StoreCosmetic item)
     {
         linkedCosmetic = item;
+        // Scripts tap an item by its catalogue name.
+        if (button != null && item != null) button.gameObject.name = item.name;
         if (itemImg != null) { itemImg.sprite = item?.itemImage; itemImg.color = item?.itemTint ?? Color.white; }
-        var caption = transform.Find("Tile/Name/Text");
+        var caption = button != null ? button.transform.Find("Name/Text") : transform.Find("Tile/Name/Text");
         if (caption != null) ProgressionUi.SetText(caption.gameObject.GetComponent<Text>(), item?.itemName);
         CosmeticUnlocked(item != null && item.Owned);
     }
