@@ -43,13 +43,21 @@ public class MenuAnimMaster : Component
     public void OpenHomeMenu() { if (GetHomeMenuOpen()) UIAnimationHub.Instance.PlayMenuAnim("Default"); }
     public void CloseHomeMenu() { var hub = UIAnimationHub.Instance; if (hub != null && hub.mainMenu != null && !GetHomeMenuOpen()) hub.PlayMenuAnim("Close"); }
 
-    public void OpenItemStore() { CloseHomeMenu(); SetOpen(ScreenRoles.StorePanel, true); }
-    public void CloseItemStore() { OpenHomeMenu(); SetOpen(ScreenRoles.StorePanel, false); }
+    // The store and the trick list stand beside the character in the scene, so the phone goes down while they are up.
+    public void OpenItemStore() { CloseHomeMenu(); LowerPhone(true); SetOpen(ScreenRoles.StorePanel, true); }
+    public void CloseItemStore() { OpenHomeMenu(); LowerPhone(false); SetOpen(ScreenRoles.StorePanel, false); }
     public void OpenItemConfirmBuy() => SetOpen(ScreenRoles.BuyConfirm, true);
     public void CloseItemConfirmBuy() => SetOpen(ScreenRoles.BuyConfirm, false);
 
-    public void OpenFlipUnlock() { CloseHomeMenu(); SetOpen(ScreenRoles.TricksPanel, true); }
-    public void CloseFlipUnlock() { OpenHomeMenu(); SetOpen(ScreenRoles.TricksPanel, false); }
+    public void OpenFlipUnlock() { CloseHomeMenu(); LowerPhone(true); SetOpen(ScreenRoles.TricksPanel, true); }
+    public void CloseFlipUnlock() { OpenHomeMenu(); LowerPhone(false); SetOpen(ScreenRoles.TricksPanel, false); }
+
+    private static void LowerPhone(bool down)
+    {
+        var hub = UIAnimationHub.Instance;
+        if (hub == null || SceneManager.GetActiveScene().name != GameManager.MenuScene) return;
+        if (down != (hub.phone?.lastPlayed == "Down")) hub.PlayPhoneAnim(down ? "Down" : "Default");
+    }
     public void OpenFlipBuyConfirmation() { CloseFlipSorryWindow(); SetOpen(ScreenRoles.TrickConfirm, true); }
     public void OpenFlipSorryWindow() { CloseFlipBuyConfirmation(); SetOpen(ScreenRoles.TrickSorry, true); }
     public void CloseFlipBuyConfirmation() => SetOpen(ScreenRoles.TrickConfirm, false);

@@ -67,7 +67,11 @@ public class MenuCharacter : Component
     /// <summary>Puts on the equipped items, as a level does for its character.</summary>
     public void Dress()
     {
-        CharacterCustomizerHelper.Instance?.AssignCustomBoneGroups();
+        // The menu character is not the spawner's current player, so it is given its helper here; the helper
+        // is not kept as the scene's one, or the next level's character would wake while it still lives and lose out.
+        var helper = CharacterCustomizerHelper.AttachTo(gameObject);
+        helper?.AssignCustomBoneGroups();
+        if (helper != null && ReferenceEquals(CharacterCustomizerHelper.Instance, helper)) CharacterCustomizerHelper.Instance = null;
         var customizer = CharacterCustomizer.Instance;
         if (customizer == null) return;
         customizer.LoadCosmetics();
