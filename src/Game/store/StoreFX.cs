@@ -107,6 +107,8 @@ public class StoreFX : Component
     /// <summary>0.3 s of scaled time, eased in position and slerped in rotation, ending exactly on the target.</summary>
     private IEnumerator MoveCamera(Vector3 target, Quaternion rotation)
     {
+        // Each step follows a drawn frame, the first one included.
+        yield return WaitForEndOfFrame.Instance;
         var t = cam.transform;
         Vector3 start = t.position;
         Quaternion startRot = t.rotation;

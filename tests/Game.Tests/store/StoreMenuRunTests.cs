@@ -10,6 +10,7 @@ public class StoreMenuRunTests : ShellTestBase
 
     private static void Boot()
     {
+        Somersault.Game.Tests.levels.ProgressionWorld.ClearStatics();
         GameOptions.Current = new GameOptions { skipTutorial = true };
         Report.Capture();
         GameBoot.RegisterScenes();

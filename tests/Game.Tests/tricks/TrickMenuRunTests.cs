@@ -12,6 +12,7 @@ public class TrickMenuRunTests : ShellTestBase
 
     private static void Boot()
     {
+        Somersault.Game.Tests.levels.ProgressionWorld.ClearStatics();
         GameOptions.Current = new GameOptions { skipTutorial = true };
         Report.Capture();
         TrickScriptVerb.Register();
