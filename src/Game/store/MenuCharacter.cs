@@ -54,6 +54,8 @@ public class MenuCharacter : Component
             master.followRotDamping = 0.13f;
             master.UpdateJointDriveValues();
         }
+        // A figure on show: a trick pose's limbs brushing the floor must not knock it limp.
+        character?.impacts.Clear();
         ActionAdmin.MenuCharacterAnim = PlayActionAnim;
         Dress();
     }
