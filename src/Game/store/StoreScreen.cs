@@ -58,25 +58,27 @@ public class StoreScreen : Component
         MenuAnimMaster.Instance?.Register(ScreenRoles.BuyConfirm, buyConfirm);
     }
 
+    // Plain comparisons, no closures: this runs every frame and an idle menu allocates nothing.
     protected override void Update()
     {
         if (store == null) return;
-        Follow(ref shownMenu, store.menuAnimPose, open =>
-        {
-            var master = MenuAnimMaster.Instance;
-            if (master != null) { if (open) master.OpenItemStore(); else master.CloseItemStore(); }
-            else storePanel?.PlayAnimation(open ? "Open" : "Default");
-        });
-        // The cart and the confirmation belong to the open store.
+        var master = MenuAnimMaster.Instance;
         bool storeOpen = Is(store.menuAnimPose, "Open");
-        Follow(ref shownCart, storeOpen ? store.cartAnimPose : "Default", open => cartPanel?.PlayAnimation(open ? "Open" : "Default"));
-        Follow(ref shownConfirm, storeOpen ? store.buyConfirmPose : "Default", open =>
+        if (Changed(ref shownMenu, storeOpen))
         {
-            if (open) ProgressionUi.SetText(confirmText, store.confirmLabel);
-            var master = MenuAnimMaster.Instance;
-            if (master != null) { if (open) master.OpenItemConfirmBuy(); else master.CloseItemConfirmBuy(); }
-            else buyConfirm?.PlayAnimation(open ? "Open" : "Default");
-        });
+            if (master != null) { if (storeOpen) master.OpenItemStore(); else master.CloseItemStore(); }
+            else storePanel?.PlayAnimation(shownMenu);
+        }
+        // The cart and the confirmation belong to the open store.
+        bool cartOpen = storeOpen && Is(store.cartAnimPose, "Open");
+        if (Changed(ref shownCart, cartOpen)) cartPanel?.PlayAnimation(shownCart);
+        bool confirmOpen = storeOpen && Is(store.buyConfirmPose, "Open");
+        if (Changed(ref shownConfirm, confirmOpen))
+        {
+            if (confirmOpen) ProgressionUi.SetText(confirmText, store.confirmLabel);
+            if (master != null) { if (confirmOpen) master.OpenItemConfirmBuy(); else master.CloseItemConfirmBuy(); }
+            else buyConfirm?.PlayAnimation(shownConfirm);
+        }
 
         if (Is(store.notEnoughAnimPose, "open"))
         {
@@ -95,12 +97,11 @@ public class StoreScreen : Component
         }
     }
 
-    private static void Follow(ref string shown, string wanted, Action<bool> play)
+    private static bool Changed(ref string shown, bool open)
     {
-        bool open = Is(wanted, "Open");
-        if (open == Is(shown, "Open")) return;
+        if (open == (shown == "Open")) return false;
         shown = open ? "Open" : "Default";
-        play(open);
+        return true;
     }
 
     private static bool Is(string a, string b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);
