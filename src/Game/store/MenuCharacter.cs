@@ -42,10 +42,12 @@ public class MenuCharacter : Component
     protected override void Start()
     {
         touching = false;
+        if (master == null) master = character != null ? character.jm : GetComponent<JointMaster>();
+        // The animated skeleton's root, which the ragdoll follows: turning it turns the body.
         if (animTrans == null && character != null) animTrans = character.animTrans;
+        if (animTrans == null && master != null) animTrans = master.animRoot;
         if (animTrans != null) startRot = animTrans.rotation;
         if (anim == null && character != null && character.anim != null) anim = character.anim.animator;
-        if (master == null) master = character != null ? character.jm : GetComponent<JointMaster>();
         if (ragTrans == null && master != null) ragTrans = master.ragRoot;
         if (master != null)
         {

@@ -14,14 +14,14 @@ public static class StoreStage
         fx.AddComponent<StoreFX>(f =>
         {
             // Each close-up stands a little left of and in front of its slot, so the slot sits in the middle of the view.
-            f.headLoc = spot + new Vector3(0f, 1.55f, 0f);
-            f.torsoLoc = spot + new Vector3(0f, 1.15f, 0f);
+            f.headLoc = spot + new Vector3(0.05f, 1.4f, 0f);
+            f.torsoLoc = spot + new Vector3(0.05f, 1.05f, 0f);
             f.legsLoc = spot + new Vector3(0f, 0.6f, 0f);
             f.feetLoc = spot + new Vector3(0f, 0.12f, 0f);
-            f.headCamPos = spot + new Vector3(0.15f, 1.6f, -0.9f);
-            f.torsoCamPos = spot + new Vector3(0.2f, 1.25f, -1.3f);
+            f.headCamPos = spot + new Vector3(0.15f, 1.45f, -0.9f);
+            f.torsoCamPos = spot + new Vector3(0.2f, 1.15f, -1.3f);
             f.legsCamPos = spot + new Vector3(0.2f, 0.75f, -1.3f);
-            f.feetCamPos = spot + new Vector3(0.15f, 0.45f, -1.0f);
+            f.feetCamPos = spot + new Vector3(0.15f, 0.3f, -1.1f);
         });
         var level = character.GetComponent<FaceAnimation>();
         if (level == null) return;

@@ -111,4 +111,22 @@ public class StoreMenuRunTests : ShellTestBase
         Assert.Contains(Lines("equip"), l => l.Contains("\"slot\":\"head\",\"item\":\"head_beanie\""));
         Assert.Contains(Lines("screen"), l => l.Contains("\"name\":\"buyConfirm\",\"open\":false"));
     }
+
+    [Fact]
+    public void TheMenuCharacterTurnsWhileTheStoreIsOpenAndFacesForwardAgainOnceItCloses()
+    {
+        Boot();
+        var m = MenuCharacter.Instance;
+        Assert.NotNull(m.animTrans);
+        Assert.Equal(0.074f, m.master.followRotStr, 3);
+        float start = m.startRot.eulerAngles.y;
+        Tap("store");
+        m.touchStartPos = new Vector2(Screen.width * 0.9f, 100f);
+        m.Spin(ItemStore.Instance.CharacterSpin, -150f, true, Screen.width);
+        Frames(30);
+        Assert.Equal(30f, Mathf.DeltaAngle(start, m.animTrans.eulerAngles.y), 2);
+        Tap("store_close");
+        Frames(30);
+        Assert.InRange(Mathf.Abs(Mathf.DeltaAngle(start, m.animTrans.eulerAngles.y)), 0f, 0.5f);
+    }
 }
