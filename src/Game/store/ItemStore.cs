@@ -305,7 +305,7 @@ public class ItemStore : Component
         if (button != null) SetSelectedItemButton(button);
         MainMenuUI.Instance?.UpdateConsumableUIText();
         PurchaseSound();
-        // PackageTosser.Instance.TossAtPosition(StoreFX.Instance.HeadSpot) once a tosser stands in the menu scene.
+        if (PackageTosser.Instance != null && StoreFX.Instance != null) PackageTosser.Instance.TossAtPosition(StoreFX.Instance.HeadSpot);
     }
 
     /// <summary>Buys the selected item and saves; an item already owned is refused and costs nothing.</summary>
@@ -389,7 +389,7 @@ public class ItemStore : Component
             MarkOwned(item);
             GetStoreButton(item.name)?.CosmeticUnlocked(true);
         }
-        // PackageTosser.Instance.TossMany(head spot, the cart's count) once the store scene exists.
+        if (PackageTosser.Instance != null && StoreFX.Instance != null) PackageTosser.Instance.TossMany(StoreFX.Instance.HeadSpot, itemCart.Count);
         itemCart.Clear();
         UpdateCartItemCounter();
         UpdateCartTotal();

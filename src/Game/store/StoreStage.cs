@@ -6,6 +6,21 @@ namespace Somersault.Game;
 /// </summary>
 public static class StoreStage
 {
+    /// <summary>Bought parcels come from above the view's right and drop onto the character.</summary>
+    private static void Tosser(Transform stage)
+    {
+        var parcel = GameObject.CreateTemplate("Parcel");
+        var size = new Vector3(0.22f, 0.16f, 0.22f);
+        parcel.AddComponent<MeshRenderer>(r => { r.mesh = PrimitiveMesh.Box; r.meshScale = size; r.material = new Material(new Color(0.72f, 0.52f, 0.3f)); });
+        parcel.AddComponent<BoxCollider>(c => c.size = size);
+        // Heavy enough that the tosser's fixed power throws it at a walking pace, not through the wall.
+        parcel.AddComponent<Rigidbody>(b => b.mass = 25f);
+        var go = new GameObject("Package Tosser");
+        go.transform.SetParent(stage, false);
+        go.transform.position = new Vector3(1.6f, 2.6f, -1.2f);
+        go.AddComponent<PackageTosser>(t => t.packageTemplate = parcel);
+    }
+
     public static void Dress(Transform stage, FlipController2 character)
     {
         var fx = new GameObject("Store FX");
@@ -23,6 +38,7 @@ public static class StoreStage
             f.legsCamPos = spot + new Vector3(0.2f, 0.75f, -1.3f);
             f.feetCamPos = spot + new Vector3(0.15f, 0.3f, -1.1f);
         });
+        Tosser(stage);
         var level = character.GetComponent<FaceAnimation>();
         if (level == null) return;
         level.enabled = false;

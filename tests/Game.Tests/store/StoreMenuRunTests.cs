@@ -56,6 +56,8 @@ public class StoreMenuRunTests : ShellTestBase
         Assert.Equal(50, Wallet.playerCurrency);
         Assert.Equal(new[] { "\"items\":\"head_beanie,legs_jeans\",\"cost\":150,\"wallet\":50" }, Lines("purchase").Select(l => l.Substring(l.IndexOf("\"items\""), l.Length - l.IndexOf("\"items\"") - 1)).ToArray());
         Assert.True(ItemStore.Instance.GetStoreCosmetic("head_beanie").Owned && ItemStore.Instance.GetStoreCosmetic("legs_jeans").Owned);
+        // One parcel a purchased item flies in.
+        Assert.Equal(2, PackageTosser.Instance.packages.Count(p => p.activeSelf));
 
         Tap("store_close");
         Assert.Contains(Lines("equip"), l => l.Contains("\"slot\":\"head\",\"item\":\"head_beanie\""));
