@@ -34,6 +34,7 @@ public static class MenuScene
         var controls = GameObject.Find("PlayerControls");
         if (controls != null) controls.SetActive(false);
         if (character != null) character.gameObject.AddComponent<MenuCharacter>();
+        if (character != null) StoreStage.Dress(root.transform, character);
     }
 
     private static void Block(string name, Transform parent, Vector3 position, Vector3 size, Color color)

@@ -47,8 +47,20 @@ public static class ScreenBuilder
             if (n.element != null) build?.elements.Add((n.element, e));
         }
         if (n.layout != null) AddLayout(n, childParent.gameObject);
+        if (n.fit != null) AddFitter(n.fit, childParent.gameObject);
+        if (n.mask) childParent.gameObject.AddComponent<RectMask2D>();
         if (n.role != null) build?.roles.Add((n.role, rt));
-        foreach (var c in n.children) Build(c, childParent, build);
+        RectTransform first = null;
+        foreach (var c in n.children)
+        {
+            var built = Build(c, childParent, build);
+            first ??= built;
+        }
+        if (n.scroll != null)
+        {
+            var viewport = (RectTransform)childParent;
+            childParent.gameObject.AddComponent<ScrollRect>(r => { r.content = first; r.viewport = viewport; r.horizontal = n.scroll == "horizontal"; r.vertical = n.scroll == "vertical"; r.movementType = ScrollRect.MovementType.Clamped; });
+        }
         return rt;
     }
 
@@ -58,7 +70,7 @@ public static class ScreenBuilder
         {
             case "panel":
             case "image":
-                rt.gameObject.AddComponent<Image>(i => { i.color = n.color ?? Color.white; i.sprite = n.sprite; i.raycastTarget = n.kind == "panel"; i.preserveAspect = n.kind == "image"; });
+                rt.gameObject.AddComponent<Image>(i => { i.color = n.color ?? Color.white; i.sprite = n.sprite; i.raycastTarget = n.kind == "panel"; i.preserveAspect = n.kind == "image" && !n.fill; if (n.fill) i.type = Image.Type.Filled; });
                 break;
             case "text":
                 rt.gameObject.AddComponent<Text>(t => { t.text = n.text ?? ""; t.fontSize = n.fontSize; t.alignment = n.align; t.color = n.textColor; t.raycastTarget = false; });
@@ -76,11 +88,21 @@ public static class ScreenBuilder
         }
     }
 
+    private static void AddFitter(string fit, GameObject go)
+        => go.AddComponent<ContentSizeFitter>(f =>
+        {
+            if (fit != "height") f.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+            if (fit != "width") f.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        });
+
     private static void AddLayout(ScreenNode n, GameObject go)
     {
-        if (n.layout == "vertical")
-            go.AddComponent<VerticalLayoutGroup>(g => { g.spacing = n.spacing; g.childControlWidth = true; g.childControlHeight = false; g.childForceExpandHeight = false; g.childAlignment = TextAnchor.UpperCenter; });
+        int pad = (int)n.padding;
+        if (n.layout == "grid")
+            go.AddComponent<GridLayoutGroup>(g => { g.cellSize = n.cell; g.spacing = new Vector2(n.spacing, n.spacing); g.padding = new RectOffset(pad, pad, pad, pad); g.constraint = GridLayoutGroup.Constraint.FixedColumnCount; g.constraintCount = n.columns; });
+        else if (n.layout == "vertical")
+            go.AddComponent<VerticalLayoutGroup>(g => { g.spacing = n.spacing; g.childControlWidth = true; g.childControlHeight = false; g.childForceExpandHeight = false; g.childAlignment = TextAnchor.UpperCenter; g.padding = new RectOffset(pad, pad, pad, pad); });
         else
-            go.AddComponent<HorizontalLayoutGroup>(g => { g.spacing = n.spacing; g.childControlHeight = true; g.childControlWidth = false; g.childForceExpandWidth = false; g.childAlignment = TextAnchor.MiddleLeft; });
+            go.AddComponent<HorizontalLayoutGroup>(g => { g.spacing = n.spacing; g.childControlHeight = true; g.childControlWidth = false; g.childForceExpandWidth = false; g.childAlignment = TextAnchor.MiddleLeft; g.padding = new RectOffset(pad, pad, pad, pad); });
     }
 }

@@ -84,7 +84,22 @@ internal sealed class ScreenFileReader : ContentJson
         if (TryGet(j, "layout", out _))
         {
             n.layout = String(j, "layout", path);
-            if (n.layout != "vertical" && n.layout != "horizontal") throw Fail(Join(path, "layout"), "expected vertical or horizontal");
+            if (n.layout != "vertical" && n.layout != "horizontal" && n.layout != "grid") throw Fail(Join(path, "layout"), "expected vertical, horizontal or grid");
+        }
+        if (TryGet(j, "cell", out a)) n.cell = Vec2(a, Join(path, "cell"), 1f, MaxPixels);
+        if (TryGet(j, "columns", out a)) n.columns = (int)Number(a, Join(path, "columns"), 1, 100, NotNumber);
+        if (TryGet(j, "padding", out a)) n.padding = Number(a, Join(path, "padding"), 0, MaxPixels, NotNumber);
+        if (TryGet(j, "mask", out a)) n.mask = Bool(a, Join(path, "mask"));
+        if (TryGet(j, "fill", out a)) n.fill = Bool(a, Join(path, "fill"));
+        if (TryGet(j, "scroll", out _))
+        {
+            n.scroll = String(j, "scroll", path);
+            if (n.scroll != "vertical" && n.scroll != "horizontal") throw Fail(Join(path, "scroll"), "expected vertical or horizontal");
+        }
+        if (TryGet(j, "fit", out _))
+        {
+            n.fit = String(j, "fit", path);
+            if (n.fit != "width" && n.fit != "height" && n.fit != "both") throw Fail(Join(path, "fit"), "expected width, height or both");
         }
         if (TryGet(j, "spacing", out a)) n.spacing = Number(a, Join(path, "spacing"), 0, MaxPixels, NotNumber);
         if (TryGet(j, "element", out _))
@@ -104,6 +119,7 @@ internal sealed class ScreenFileReader : ContentJson
             int i = 0;
             foreach (var c in a.EnumerateArray()) n.children.Add(Node(c, $"{path}.children[{i++}]"));
         }
+        if (n.scroll != null && n.children.Count == 0) throw Fail(Join(path, "children"), "a scroll view needs a first child to scroll");
         return n;
     }
 

@@ -17,6 +17,8 @@ public static class ScreenLibrary
         ["area"] = AreaPanel.Roles,
         ["gameplay"] = GameplayUI.RequiredRoles,
         ["ads"] = new[] { ScreenRoles.AdCard, ScreenRoles.AdTitle, ScreenRoles.AdCountdown },
+        ["store"] = ScreenRoles.StoreHooks,
+        ["tricks"] = ScreenRoles.TrickHooks,
     };
 
     public static bool IsOwner(string owner) => owner != null && Owners.ContainsKey(owner);

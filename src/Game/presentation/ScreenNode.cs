@@ -28,5 +28,17 @@ public sealed class ScreenNode
     /// <summary>"vertical" or "horizontal" to lay the children out in a row or column.</summary>
     public string layout;
     public float spacing;
+    /// <summary>A "grid" layout's cell size and column count, and the padding of any layout.</summary>
+    public Vector2 cell = new(100f, 100f);
+    public int columns = 1;
+    public float padding;
+    /// <summary>Children are clipped to the node's rectangle.</summary>
+    public bool mask;
+    /// <summary>"vertical" or "horizontal": the node is a scroll view and its first child the content that scrolls.</summary>
+    public string scroll;
+    /// <summary>"width", "height" or "both": the node grows to what its layout holds.</summary>
+    public string fit;
+    /// <summary>An image drawn filled to a fraction (a progress bar).</summary>
+    public bool fill;
     public List<ScreenNode> children = new();
 }

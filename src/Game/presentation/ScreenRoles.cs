@@ -22,6 +22,18 @@ public static class ScreenRoles
         CheckpointLives = "checkpointLives", CheckpointLivesText = "checkpointLivesText", ReleaseBar = "releaseBar", NextLocation = "nextLocation", ActionPanel = "actionPanel",
         GameplayButton = "gameplayButton", GameplayScreen = "gameplayScreen", RunMovesText = "runMovesText", RunCoinsText = "runCoinsText";
     public const string AdCard = "adCard", AdTitle = "adTitle", AdCountdown = "adCountdown";
+    // The store's and the trick list's hooks; the eased panels are named as the menu animation master's.
+    public const string StorePanel = "itemStorePanel", BuyConfirm = "itemBuyConfirmation", CartPanel = "cartPanel", NotEnough = "notEnoughPanel";
+    public const string StoreItems = "storeItems", CartItems = "cartItems", StoreCoins = "storeCoins", CartCount = "cartCount", CartTotal = "cartTotal";
+    public const string TabHead = "tabHead", TabTorso = "tabTorso", TabLegs = "tabLegs", TabFeet = "tabFeet", TabSelector = "tabSelector";
+    public const string ZoomIcon = "zoomIcon", NotEnoughText = "notEnoughText", BuyConfirmText = "buyConfirmText";
+    public const string TricksPanel = "flipUnlockPanel", TrickConfirm = "flipBuyConfirmation", TrickSorry = "flipSorryWindow";
+    public const string TrickCards = "trickCards", TrickProgress = "trickProgress", TrickXp = "trickXp", TrickConfirmText = "trickConfirmText", TrickSorryText = "trickSorryText";
+    public const string TrickToggle = "trickToggle", TrickToggleIcon = "trickToggleIcon", TrickRow = "trickRow";
+    public const string TrickAnnouncement = "trickAnnouncement", TrickAnnouncementIcon = "trickAnnouncementIcon", TrickAnnouncementText = "trickAnnouncementText";
+
+    public static readonly string[] StoreHooks = { StorePanel, BuyConfirm, CartPanel, NotEnough, StoreItems, CartItems, StoreCoins, CartCount, CartTotal, TabHead, TabTorso, TabLegs, TabFeet, TabSelector, ZoomIcon, NotEnoughText, BuyConfirmText };
+    public static readonly string[] TrickHooks = { TricksPanel, TrickConfirm, TrickSorry, TrickCards, TrickProgress, TrickXp, TrickConfirmText, TrickSorryText, TrickToggle, TrickToggleIcon, TrickRow, TrickAnnouncement, TrickAnnouncementIcon, TrickAnnouncementText };
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
@@ -35,6 +47,12 @@ public static class ScreenRoles
         CheckpointConfirm, CheckpointCoinOption, CheckpointNoCoins, CheckpointLives, CheckpointLivesText, ReleaseBar, NextLocation, ActionPanel, GameplayButton, GameplayScreen, RunMovesText, RunCoinsText,
         AdCard, AdTitle, AdCountdown,
     };
+
+    static ScreenRoles()
+    {
+        Known.UnionWith(StoreHooks);
+        Known.UnionWith(TrickHooks);
+    }
 
     /// <summary>A known role, or "location:NAME" for a pin of a location that exists.</summary>
     public static bool IsKnown(string role)

@@ -102,6 +102,7 @@ public static class GameBoot
         go.AddComponent<ActionCalculator>();
         go.AddComponent<GameSoundFX>();
         go.AddComponent<ParticleManager>();
+        go.AddComponent<MenuAnimMaster>();
         go.AddComponent<GameManager>();
         return go;
     }

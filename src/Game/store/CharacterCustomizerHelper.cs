@@ -16,6 +16,8 @@ public class CharacterCustomizerHelper : Component
         get
         {
             if (instance == null && PlayerSpawner.Current != null) AttachTo(PlayerSpawner.Current.gameObject);
+            // A level's character is its run's, not the spawner's current one; without this it would never be dressed.
+            if (instance == null && LevelControl.Instance != null && LevelControl.Instance.cont != null) AttachTo(LevelControl.Instance.cont.gameObject);
             return instance;
         }
         set => instance = value;

@@ -55,8 +55,11 @@ public class CosmeticItemButton : Component
     public void SetupItemButton(StoreCosmetic item)
     {
         linkedCosmetic = item;
+        // Scripts tap an item by its catalogue name; a grid in a closed panel has not woken yet, so the tile is looked up here.
+        var tile = button != null ? button.transform : transform.childCount > 0 ? transform.GetChild(0) : null;
+        if (tile != null && item != null) tile.gameObject.name = item.name;
         if (itemImg != null) { itemImg.sprite = item?.itemImage; itemImg.color = item?.itemTint ?? Color.white; }
-        var caption = transform.Find("Tile/Name/Text");
+        var caption = tile != null ? tile.Find("Name/Text") : null;
         if (caption != null) ProgressionUi.SetText(caption.gameObject.GetComponent<Text>(), item?.itemName);
         CosmeticUnlocked(item != null && item.Owned);
     }

@@ -175,9 +175,10 @@ public class ItemStore : Component
         {
             menuAnimPose = "Default";
             mainMenuPose = "Default";
-            // The store camera returns through StoreFX.Instance.MoveCameraToDefaultPos once present.
-            CharacterCustomizer.Instance?.RemoveTempItems();
+            StoreFX.Instance?.MoveCameraToDefaultPos();
+            SettleWornItems();
             cartAnimPose = "Default";
+            buyConfirmPose = "Default";
         }
     }
 
@@ -231,8 +232,8 @@ public class ItemStore : Component
         loadedCosmetics = type;
         var list = ItemsOf(type);
         if (list != null) AssignButtonValues(list);
-        // In the open store of the menu scene the camera closes up on the slot: StoreFX.Instance.CameraLookAtItem(type)
-        // once the store presentation exists.
+        if (SceneManager.GetActiveScene().name == LevelNames.Menu && string.Equals(menuAnimPose, "Open", StringComparison.Ordinal))
+            StoreFX.Instance?.CameraLookAtItem(type);
         selectedCosmetic = null;
     }
 
@@ -261,9 +262,10 @@ public class ItemStore : Component
     {
         var item = selectedCosmetic;
         if (item == null) return;
-        if (item.Owned) CharacterCustomizer.Instance?.EquipItem(item);
+        if (item.Owned) Wear(item);
         else CharacterCustomizer.Instance?.PreviewStoreItem(item);
-        // The slot's try-on burst: StoreFX.Instance's particles once the store presentation exists.
+        StoreFX.Instance?.SpawnParticle(item.type);
+        GameSoundFX.Instance?.PlayItemSelect();
     }
 
     public void SetSelectedItemButton(CosmeticItemButton button)
@@ -291,16 +293,19 @@ public class ItemStore : Component
     {
         var item = selectedCosmetic;
         if (item == null || item.Owned) return;
-        if (Wallet.playerCurrency < item.itemCost) { notEnoughAnimPose = "open"; return; }
+        if (Wallet.playerCurrency < item.itemCost) { NotEnough(item.itemCost); return; }
         Wallet.RemoveFunds(item.itemCost);
         MarkOwned(item);
-        CharacterCustomizer.Instance?.EquipItem(item);
+        Report.Emit("purchase", ("items", item.name), ("cost", item.itemCost), ("wallet", Wallet.playerCurrency));
+        Wear(item);
         var button = GetStoreButton(item.name);
         button?.EquipedItemCheck();
         RemoveFromCart(item);
         UpdateWalletCoins();
         if (button != null) SetSelectedItemButton(button);
-        // The main menu's currency text, the purchase sound and PackageTosser.Instance.TossAtPosition follow once present.
+        MainMenuUI.Instance?.UpdateConsumableUIText();
+        GameSoundFX.Instance?.PlayItemPurchase();
+        if (PackageTosser.Instance != null && StoreFX.Instance != null) PackageTosser.Instance.TossAtPosition(StoreFX.Instance.HeadSpot);
     }
 
     /// <summary>Buys the selected item and saves; an item already owned is refused and costs nothing.</summary>
@@ -374,8 +379,9 @@ public class ItemStore : Component
     {
         if (itemCart.Count == 0) return;
         int total = itemCart.Sum(c => c.itemCost);
-        if (Wallet.playerCurrency < total) { notEnoughAnimPose = "open"; return; }
+        if (Wallet.playerCurrency < total) { NotEnough(total); return; }
         Wallet.RemoveFunds(total);
+        Report.Emit("purchase", ("items", string.Join(",", itemCart.Select(c => c.name))), ("cost", total), ("wallet", Wallet.playerCurrency));
         foreach (var b in itemCartButtons)
             if (b != null && b.gameObject.activeSelf) b.gameObject.SetActive(false);
         foreach (var item in itemCart)
@@ -383,12 +389,13 @@ public class ItemStore : Component
             MarkOwned(item);
             GetStoreButton(item.name)?.CosmeticUnlocked(true);
         }
-        // PackageTosser.Instance.TossMany(head spot, the cart's count) once the store scene exists.
+        if (PackageTosser.Instance != null && StoreFX.Instance != null) PackageTosser.Instance.TossMany(StoreFX.Instance.HeadSpot, itemCart.Count);
         itemCart.Clear();
         UpdateCartItemCounter();
         UpdateCartTotal();
         UpdateWalletCoins();
-        // The main menu's currency text and the purchase sound follow once present.
+        MainMenuUI.Instance?.UpdateConsumableUIText();
+        GameSoundFX.Instance?.PlayItemPurchase();
     }
 
     public void SetCartItemAsSelected(StoreCosmetic item)
@@ -404,7 +411,8 @@ public class ItemStore : Component
         var item = selectedCartItem;
         if (item == null) return;
         CharacterCustomizer.Instance?.PreviewStoreItem(item);
-        // The slot's try-on burst: StoreFX.Instance's particles once the store presentation exists.
+        StoreFX.Instance?.SpawnParticle(item.type);
+        GameSoundFX.Instance?.PlayItemSelect();
     }
 
     public void ToggleCart() => cartAnimPose = string.Equals(cartAnimPose, "Default", StringComparison.OrdinalIgnoreCase) ? "Open" : "Default";
@@ -412,7 +420,75 @@ public class ItemStore : Component
     public void ToggleStoreZoom()
     {
         zoomed = !zoomed;
-        // The store camera follows through StoreFX.Instance.ToggleZoom once present.
+        StoreFX.Instance?.ToggleZoom();
         if (zoomImg != null) zoomImg.sprite = zoomed ? zoomOut : zoomIn;
+    }
+
+    /// <summary>The camera went back to its default view: the zoom control shows its zoom-in face.</summary>
+    public void ShowZoomIn()
+    {
+        zoomed = false;
+        if (zoomImg != null) zoomImg.sprite = zoomIn;
+    }
+
+    // ---------------------------------------------------------------- confirmation and the notice
+
+    /// <summary>Why the last purchase was refused ("Costs 80, you have 20"); empty when none was.</summary>
+    public string notEnoughReason { get; private set; } = "";
+    public string buyConfirmPose = "Default";
+    /// <summary>What the buy confirmation asks.</summary>
+    public string confirmLabel { get; private set; } = "";
+
+    private void NotEnough(int cost)
+    {
+        notEnoughReason = $"Costs {cost}, you have {Wallet.playerCurrency}";
+        notEnoughAnimPose = "open";
+    }
+
+    /// <summary>The buy control: asks before buying the picked item; a price the wallet cannot pay says why at once.</summary>
+    public void AskBuy()
+    {
+        var item = selectedCosmetic;
+        if (item == null || item.Owned) return;
+        if (Wallet.playerCurrency < item.itemCost) { NotEnough(item.itemCost); return; }
+        confirmLabel = $"Buy {item.itemName} for {item.itemCost}?";
+        buyConfirmPose = "Open";
+    }
+
+    public void ConfirmBuy()
+    {
+        if (!string.Equals(buyConfirmPose, "Open", StringComparison.Ordinal)) return;
+        buyConfirmPose = "Default";
+        BuyNow();
+    }
+
+    public void CancelBuy() => buyConfirmPose = "Default";
+
+    /// <summary>The try control: puts the picked item on the character again.</summary>
+    public void TryOn() => DisplayCurrentCosmetic();
+
+    private void Wear(StoreCosmetic item)
+    {
+        var customizer = CharacterCustomizer.Instance;
+        if (customizer == null || item == null) return;
+        var before = customizer.GetEquipItem(item.type);
+        customizer.EquipItem(item);
+        var after = customizer.GetEquipItem(item.type);
+        if (after != null && !ReferenceEquals(before, after)) Report.Emit("equip", ("slot", item.type.ToString()), ("item", after.name));
+    }
+
+    /// <summary>Leaving the store: items only tried on come off, bought ones stay on and are worn from now on.</summary>
+    private void SettleWornItems()
+    {
+        var customizer = CharacterCustomizer.Instance;
+        if (customizer == null) return;
+        var slots = new[] { CosmeticType.head, CosmeticType.torso, CosmeticType.legs, CosmeticType.feet };
+        var before = slots.Select(customizer.GetEquipItem).ToArray();
+        customizer.RemoveTempItems();
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var after = customizer.GetEquipItem(slots[i]);
+            if (after != null && !ReferenceEquals(before[i], after)) Report.Emit("equip", ("slot", slots[i].ToString()), ("item", after.name));
+        }
     }
 }

@@ -170,6 +170,8 @@ public class ActionAdmin : Component
             if (a == null) continue;
             var go = actionCardTemplate != null ? Instantiate(actionCardTemplate, parent) : ActionStoreCard.CreatePlain(parent);
             go.name = a.name + "-Card";
+            // Scripts tap a card by its trick's name: a bare node of that name covers the card.
+            if (go.transform is RectTransform cardRect && cardRect.Find(a.name) == null) UiNode.Stretch(UiNode.Create(a.name, cardRect));
             var card = go.GetComponent<ActionStoreCard>() ?? go.AddComponent<ActionStoreCard>();
             card.Setup(a, this);
             list.Add(card);

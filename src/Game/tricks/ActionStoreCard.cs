@@ -70,5 +70,9 @@ public class ActionStoreCard : Component
     }
 
     /// <summary>A tap shows the trick on the menu character.</summary>
-    public void Click() => (admin ?? ActionAdmin.Instance)?.PlayMenuCharacterAnim(action?.type ?? Action.none, ActionState.action);
+    public void Click()
+    {
+        TrickScreens.Instance?.Pick(action);
+        (admin ?? ActionAdmin.Instance)?.PlayMenuCharacterAnim(action?.type ?? Action.none, ActionState.action);
+    }
 }

@@ -1,90 +1,66 @@
 namespace Somersault.Game;
 
 /// <summary>
-/// The plain trick interface used when the screens supply none: a "trickselect" toggle with the selected
-/// trick's icon that opens the row of selection buttons, the trick menu with cards and the progress bar, and
-/// the unlock announcement. It follows the trick list's state every frame.
+/// The trick screens, built from the screen file owned by "tricks": the in-level "trickselect" toggle and
+/// its row of selection buttons, the trick menu with its cards, progress bar and unlock control, the unlock
+/// confirmation, the sorry window, and the unlock announcement. It follows the trick list's state every frame.
 /// </summary>
 public class TrickScreens : Component
 {
+    public const string Owner = "tricks";
     public const string ToggleName = "trickselect";
-    /// <summary>How long the plain announcement stays up (real time).</summary>
+    /// <summary>How long the announcement stays up (real time).</summary>
     public const float AnnouncementSeconds = 3f;
+
+    public static TrickScreens Instance;
 
     public ActionAdmin admin;
     public GameObject selectionRow;
     public GameObject toggle;
-    public GameObject menuPanel;
+    public UIEasing menuPanel, confirmWindow, sorryWindow;
     public GameObject announcement;
     public Image toggleIcon;
     public Image announcementIcon;
-    public Text announcementText;
+    public Text announcementText, confirmText, sorryText;
     public Text xpText;
 
+    /// <summary>The card last tapped: the trick the unlock control asks about.</summary>
+    public CharacterAction pickedAction;
+    public string sorryReason { get; private set; } = "";
+
     [RuntimeState] private string shownPose = "default";
+    [RuntimeState] private string shownMenu = "Default";
     [RuntimeState] private float announcedAt;
 
-    /// <summary>Builds the interface and points the trick list's empty parents and images at it.</summary>
+    /// <summary>Builds the screens and points the trick list's empty parents and images at them.</summary>
     public static TrickScreens Build(ActionAdmin admin)
     {
-        var canvas = ProgressionUi.Canvas("Trick Screens", admin.transform, 20);
+        var parts = new ScreenBuild();
+        var canvas = ScreenBuilder.BuildFile(ScreenLibrary.For(Owner), admin.transform, parts);
+        canvas.gameObject.name = "Trick Screens";
         var s = canvas.gameObject.AddComponent<TrickScreens>(x => x.admin = admin);
-
-        // The toggle and the selection row, top left of the gameplay view.
-        var t = ProgressionUi.Node(ToggleName, canvas.transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(70, -70), new Vector2(96, 96));
-        var tbg = ProgressionUi.Box(t, ProgressionUi.Accent);
-        s.toggleIcon = ProgressionUi.Icon("Icon", t, null, 14f, ProgressionUi.Ink);
-        var tb = t.gameObject.AddComponent<Button>(x => x.targetGraphic = tbg);
-        tb.onClick.AddListener(s.ToggleRow);
-        s.toggle = t.gameObject;
-
-        var row = ProgressionUi.Node("Trick Row", canvas.transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(130, -70), new Vector2(0, 104), new Vector2(0, 0.5f));
-        ProgressionUi.Box(row, ProgressionUi.Panel);
-        row.gameObject.AddComponent<HorizontalLayoutGroup>(h => { h.spacing = 8f; h.padding = new RectOffset(8, 8, 4, 4); h.childForceExpandWidth = false; h.childForceExpandHeight = false; h.childAlignment = TextAnchor.MiddleLeft; });
-        row.gameObject.AddComponent<ContentSizeFitter>(f => f.horizontalFit = ContentSizeFitter.FitMode.PreferredSize);
+        UIEasing Eased(string role) => parts.Node(role).GetComponent<UIEasing>();
+        s.toggle = parts.Node(ScreenRoles.TrickToggle).gameObject;
+        s.toggleIcon = parts.Node(ScreenRoles.TrickToggleIcon).GetComponent<Image>();
+        var row = parts.Node(ScreenRoles.TrickRow);
         s.selectionRow = row.gameObject;
         admin.actionScrollContent ??= row;
         s.selectionRow.SetActive(false);
-
-        // The trick menu: experience, progress bar over the cards, a close button.
-        var menu = ProgressionUi.Node("Trick Menu", canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(1160, 480));
-        ProgressionUi.Box(menu, ProgressionUi.Panel);
-        var title = ProgressionUi.Node("Title", menu, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -36), new Vector2(-40, 50));
-        ProgressionUi.Label("Text", title, "Tricks", 36, TextAnchor.MiddleLeft, ProgressionUi.Ink);
-        var xpNode = ProgressionUi.Node("Xp", menu, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-60, -36), new Vector2(-160, 50));
-        s.xpText = ProgressionUi.Label("Text", xpNode, "", 28, TextAnchor.MiddleRight, ProgressionUi.Accent);
+        s.menuPanel = Eased(ScreenRoles.TricksPanel);
+        s.confirmWindow = Eased(ScreenRoles.TrickConfirm);
+        s.sorryWindow = Eased(ScreenRoles.TrickSorry);
+        s.confirmText = parts.Text(ScreenRoles.TrickConfirmText);
+        s.sorryText = parts.Text(ScreenRoles.TrickSorryText);
+        s.xpText = parts.Text(ScreenRoles.TrickXp);
         admin.walletXpAmountText ??= s.xpText;
-        ProgressionUi.TextButton("CloseTricks", menu, new Vector2(1, 1), new Vector2(-45, -36), new Vector2(60, 50), "X", () => admin.OpenMenu(false));
-
-        var view = ProgressionUi.Node("Cards View", menu, new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, -30), new Vector2(-40, -110));
-        view.gameObject.AddComponent<Image>(i => i.color = new Color(0, 0, 0, 0.2f));
-        view.gameObject.AddComponent<RectMask2D>();
-        var content = ProgressionUi.Node("Cards", view, new Vector2(0, 0), new Vector2(0, 1), Vector2.zero, new Vector2(0, 0), new Vector2(0, 0.5f));
-        content.gameObject.AddComponent<VerticalLayoutGroup>(v => { v.spacing = 6f; v.childForceExpandHeight = false; v.childControlHeight = false; v.childForceExpandWidth = false; v.childControlWidth = false; v.padding = new RectOffset(10, 10, 10, 10); });
-        content.gameObject.AddComponent<ContentSizeFitter>(f => f.horizontalFit = ContentSizeFitter.FitMode.PreferredSize);
-        var bar = UiNode.Create("Progress Bar", content);
-        bar.sizeDelta = new Vector2(0, 30);
-        bar.gameObject.AddComponent<HorizontalLayoutGroup>(h => { h.spacing = 10f; h.childForceExpandWidth = false; h.childForceExpandHeight = false; });
-        bar.gameObject.AddComponent<ContentSizeFitter>(f => { f.horizontalFit = ContentSizeFitter.FitMode.PreferredSize; f.verticalFit = ContentSizeFitter.FitMode.PreferredSize; });
-        var cards = UiNode.Create("Card Row", content);
-        cards.gameObject.AddComponent<HorizontalLayoutGroup>(h => { h.spacing = 10f; h.childForceExpandWidth = false; h.childForceExpandHeight = false; });
-        cards.gameObject.AddComponent<ContentSizeFitter>(f => { f.horizontalFit = ContentSizeFitter.FitMode.PreferredSize; f.verticalFit = ContentSizeFitter.FitMode.PreferredSize; });
-        view.gameObject.AddComponent<ScrollRect>(r => { r.content = content; r.viewport = view; r.vertical = false; r.movementType = ScrollRect.MovementType.Clamped; });
-        admin.progressBar ??= bar;
-        admin.storeButtonsParent ??= cards;
-        s.menuPanel = menu.gameObject;
-        s.menuPanel.SetActive(false);
-
-        // The unlock announcement, top centre.
-        var ann = ProgressionUi.Node("Trick Unlocked", canvas.transform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(520, 110));
-        ProgressionUi.Box(ann, ProgressionUi.Panel).raycastTarget = false;
-        var annIcon = ProgressionUi.Node("Icon", ann, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(90, 90));
-        s.announcementIcon = annIcon.gameObject.AddComponent<Image>(i => { i.color = ProgressionUi.Accent; i.preserveAspect = true; i.raycastTarget = false; });
-        var annText = ProgressionUi.Node("Text", ann, new Vector2(0, 0), new Vector2(1, 1), new Vector2(55, 0), new Vector2(-130, 0));
-        s.announcementText = ProgressionUi.Label("Label", annText, "", 28, TextAnchor.MiddleLeft, ProgressionUi.Ink);
+        admin.progressBar ??= parts.Node(ScreenRoles.TrickProgress);
+        admin.storeButtonsParent ??= parts.Node(ScreenRoles.TrickCards);
+        s.announcement = parts.Node(ScreenRoles.TrickAnnouncement).gameObject;
+        s.announcementIcon = parts.Node(ScreenRoles.TrickAnnouncementIcon).GetComponent<Image>();
+        s.announcementText = parts.Text(ScreenRoles.TrickAnnouncementText);
+        foreach (var image in s.announcement.GetComponentsInChildren<Image>(true)) image.raycastTarget = false;
         admin.resultsActionImage ??= s.announcementIcon;
         admin.selectedActionImg ??= s.toggleIcon;
-        s.announcement = ann.gameObject;
         s.announcement.SetActive(false);
         return s;
     }
@@ -100,12 +76,67 @@ public class TrickScreens : Component
         if (selectionRow != null) selectionRow.SetActive(false);
     }
 
+    /// <summary>A card was tapped: its trick is the one the unlock control asks about.</summary>
+    public void Pick(CharacterAction action) => pickedAction = action;
+
+    /// <summary>The unlock control: a locked trick whose points are all earned asks for confirmation; any other says why not.</summary>
+    public void AskUnlock()
+    {
+        var a = pickedAction;
+        if (a == null || admin == null) return;
+        if (a.unlocked) { Sorry(a.name + " is already unlocked"); return; }
+        var target = admin.actionToUnlock;
+        if (!ReferenceEquals(target, a)) { Sorry($"Unlock {target?.name} first"); return; }
+        if (a.xpProgress < a.xpCost) { Sorry($"{a.name} needs {a.xpCost} XP, you have {a.xpProgress}"); return; }
+        ProgressionUi.SetText(confirmText, $"Unlock {a.name}?");
+        if (MenuAnimMaster.Instance != null) MenuAnimMaster.Instance.OpenFlipBuyConfirmation();
+        else { sorryWindow?.PlayAnimation("Default"); confirmWindow?.PlayAnimation("Open"); }
+    }
+
+    /// <summary>Confirms the unlock: the same check a completed level runs, so nothing is unlocked early.</summary>
+    public void ConfirmUnlock()
+    {
+        if (confirmWindow == null || confirmWindow.lastPlayed != "Open") return;
+        CloseWindows();
+        admin?.ProcessEarnedXP();
+        admin?.RefreshWalletXpAmount();
+    }
+
+    public void CloseWindows()
+    {
+        if (MenuAnimMaster.Instance != null) { MenuAnimMaster.Instance.CloseFlipBuyConfirmation(); MenuAnimMaster.Instance.CloseFlipSorryWindow(); }
+        else { confirmWindow?.PlayAnimation("Default"); sorryWindow?.PlayAnimation("Default"); }
+    }
+
+    private void Sorry(string reason)
+    {
+        sorryReason = reason;
+        ProgressionUi.SetText(sorryText, reason);
+        if (MenuAnimMaster.Instance != null) MenuAnimMaster.Instance.OpenFlipSorryWindow();
+        else { confirmWindow?.PlayAnimation("Default"); sorryWindow?.PlayAnimation("Open"); }
+    }
+
     protected override void Awake()
     {
+        // The latest: a world built afresh (tests, tools) replaces the screens of the one before.
+        Instance = this;
         ActionAdmin.TrickPanelClosing += CloseRow;
         ProgressionUi.InstallLocator();
     }
-    protected override void OnDestroy() => ActionAdmin.TrickPanelClosing -= CloseRow;
+
+    // The master wakes after the trick list on the long-lived object, so the panels are handed over here.
+    protected override void Start()
+    {
+        MenuAnimMaster.Instance?.Register(ScreenRoles.TricksPanel, menuPanel);
+        MenuAnimMaster.Instance?.Register(ScreenRoles.TrickConfirm, confirmWindow);
+        MenuAnimMaster.Instance?.Register(ScreenRoles.TrickSorry, sorryWindow);
+    }
+
+    protected override void OnDestroy()
+    {
+        ActionAdmin.TrickPanelClosing -= CloseRow;
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
 
     protected override void Update()
     {
@@ -116,7 +147,14 @@ public class TrickScreens : Component
         if (!inLevel && selectionRow != null && selectionRow.activeSelf) selectionRow.SetActive(false);
 
         bool menuOpen = string.Equals(admin.menuAnimPose, "Open", StringComparison.OrdinalIgnoreCase);
-        if (menuPanel != null && menuPanel.activeSelf != menuOpen) menuPanel.SetActive(menuOpen);
+        if (menuOpen != (shownMenu == "Open"))
+        {
+            shownMenu = menuOpen ? "Open" : "Default";
+            var master = MenuAnimMaster.Instance;
+            if (!menuOpen) { pickedAction = null; CloseWindows(); }
+            if (master != null) { if (menuOpen) master.OpenFlipUnlock(); else master.CloseFlipUnlock(); }
+            else menuPanel?.PlayAnimation(shownMenu);
+        }
 
         if (!string.Equals(shownPose, admin.resultsActionUnlockPose, StringComparison.OrdinalIgnoreCase))
         {

@@ -46,6 +46,11 @@ public sealed class ProgressionWorld : IDisposable
         CharacterCustomizerHelper.Instance = null;
         FaceAnimation.Instance = null;
         TrickScriptVerb.Selection = null;
+        MenuCharacter.Instance = null;
+        StoreFX.Instance = null;
+        StoreFaceAnimation.Instance = null;
+        MenuAnimMaster.Instance = null;
+        TrickScreens.Instance = null;
     }
 
     /// <summary>The long-lived object, made persistent, with the four components published as instances.</summary>

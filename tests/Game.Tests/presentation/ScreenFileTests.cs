@@ -32,6 +32,12 @@ public class ScreenFileTests : IDisposable
     [InlineData("{\"nodes\": [{\"name\": \"a\", \"role\": \"location:Moon\"}]}", "nodes[0].role")]
     [InlineData("{\"nodes\": [{\"name\": \"a\", \"children\": [{\"name\": \"b\", \"position\": [1]}]}]}", "nodes[0].children[0].position")]
     [InlineData("{\"nodes\": [{\"name\": \"a\", \"element\": \"levelMenu\", \"poses\": [{\"name\": \"Default\"}]}]}", "templates.levelButton")]
+    [InlineData("{\"nodes\": [{\"name\": \"a\", \"layout\": \"grid\", \"cell\": [0, 10]}]}", "nodes[0].cell[0]")]
+    [InlineData("{\"nodes\": [{\"name\": \"a\", \"layout\": \"grid\", \"columns\": 0}]}", "nodes[0].columns")]
+    [InlineData("{\"nodes\": [{\"name\": \"a\", \"scroll\": \"vertical\"}]}", "nodes[0].children")]
+    [InlineData("{\"nodes\": [{\"name\": \"a\", \"scroll\": \"sideways\", \"children\": [{\"name\": \"b\"}]}]}", "nodes[0].scroll")]
+    [InlineData("{\"nodes\": [{\"name\": \"a\", \"fit\": \"all\"}]}", "nodes[0].fit")]
+    [InlineData("{\"nodes\": [{\"name\": \"a\", \"mask\": \"yes\"}]}", "nodes[0].mask")]
     [InlineData("{\"nodes\": [", "(file)")]
     public void ABadFileNamesTheFileAndTheField(string json, string field)
     {
@@ -39,6 +45,19 @@ public class ScreenFileTests : IDisposable
         var e = Assert.Throws<ContentException>(() => ScreenLibrary.Load());
         Assert.Equal("screens/bad.json", e.File);
         Assert.Equal(field, e.Field);
+    }
+
+    [Fact]
+    public void TheStoreFileMustHoldEveryHookTheStoreFills()
+    {
+        ScreenLibrary.Folder = null;
+        foreach (var f in Directory.GetFiles(ScreenLibrary.Path, "*.json")) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+        ScreenLibrary.Folder = dir;
+        string store = Path.Combine(dir, "store.json");
+        File.WriteAllText(store, File.ReadAllText(store).Replace("\"cartTotal\"", "\"currency\""));
+        var e = Assert.Throws<ContentException>(() => ScreenLibrary.Load());
+        Assert.Equal(("screens/store.json", "nodes"), (e.File, e.Field));
+        Assert.Contains("cartTotal", e.Message);
     }
 
     [Fact]
