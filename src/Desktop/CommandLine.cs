@@ -40,6 +40,10 @@ public static class CommandLine
     private static readonly Option<bool> Msaa = Flag("--msaa", "ask the graphics driver for 4x multisampling (windowed)");
     private static readonly Option<bool> FixedStep = Flag("--fixed-step",
         "a windowed run advances exactly 1/60 s of game time per frame, as headless does");
+    private static readonly Option<string> Record = Text("--record", "FILE", "a file",
+        "write a recording of this run (its seed, level, frame times and input) to FILE");
+    private static readonly Option<string> Replay = Text("--replay", "FILE", "a file",
+        "play the recording in FILE back, windowed or headless; the report is the recorded run's, byte for byte");
 
     // Response files ("@file") would let an argument stand for other arguments; the game never had them.
     private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
@@ -48,6 +52,7 @@ public static class CommandLine
     {
         Level, Headless, Seconds, Frames, Script, Report, Screenshot, DataDir, Seed,
         SkipTutorial, Freeplay, ListLevels, DumpSave, Offline, CloudDir, BenchFrames, Shadows, Msaa, FixedStep,
+        Record, Replay,
         new HelpOption("--help", "-h"),
     };
 
@@ -104,6 +109,13 @@ public static class CommandLine
         host.shadows = result.GetValue(Shadows);
         host.multisample = result.GetValue(Msaa);
         host.fixedStep = result.GetValue(FixedStep);
+        host.recordPath = result.GetValue(Record);
+        host.replayPath = result.GetValue(Replay);
+        if (host.replayPath != null && ReplayConflict(args) is string conflict)
+        {
+            error = $"--replay: the recording fixes the run's level, seed, options and input; it cannot be combined with {conflict}";
+            return false;
+        }
         if (host.benchFrames != null && options.headless)
         {
             error = "--bench-frames: the bench measures the window's frames; it cannot be combined with --headless";
@@ -116,6 +128,12 @@ public static class CommandLine
             return false;
         }
         return true;
+    }
+
+    private static string ReplayConflict(string[] args)
+    {
+        string[] fixedByRecording = { "--script", "--level", "--seed", "--skip-tutorial", "--freeplay", "--offline", "--cloud-dir", "--record", "--bench-frames", "--list-levels", "--dump-save" };
+        return args.Select(a => a.Split('=')[0]).FirstOrDefault(a => fixedByRecording.Contains(a));
     }
 
     // The parser splits "--headless=yes" into the flag and a stray "yes"; saying the flag takes no value is clearer.

@@ -7,4 +7,6 @@ public sealed class HostOptions
     public bool shadows;        // --shadows
     public bool multisample;    // --msaa
     public bool fixedStep;      // --fixed-step
+    public string recordPath;   // --record FILE
+    public string replayPath;   // --replay FILE
 }

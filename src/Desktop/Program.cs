@@ -18,7 +18,7 @@ public static class Program
                 return ExitCode.BadArguments;
             }
             if (host.benchFrames is int frames) return Bench(options, host, frames, output, error);
-            return new GameHost(options, output, error, windowFactory ?? (() => DefaultWindow(host))) { FixedStep = host.fixedStep }.Run();
+            return new GameHost(options, output, error, windowFactory ?? (() => DefaultWindow(host))) { FixedStep = host.fixedStep, RecordPath = host.recordPath, ReplayPath = host.replayPath }.Run();
         }
         catch (Exception e)
         {
