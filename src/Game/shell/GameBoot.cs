@@ -93,6 +93,7 @@ public static class GameBoot
         go.AddComponent<UIAnimationHub>();
         go.AddComponent<MainMenuUI>();
         go.AddComponent<GameManager>();
+        go.AddComponent<DesktopShortcuts>();
         return go;
     }
 }
