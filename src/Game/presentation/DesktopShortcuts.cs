@@ -3,7 +3,8 @@ namespace Somersault.Game;
 /// <summary>
 /// The desktop's own keys over a level: the menu control (Esc, pad Start) brings the phone up on the gameplay
 /// menu and holds the game still, and again lets it go on, through the screens' own <c>menu</c> and
-/// <c>resume</c> buttons; F11 or Alt+Enter switch full screen as the settings' switch does. They act on what
+/// <c>resume</c> buttons; the trick-select control opens the trick selection as its toggle does; F11 or
+/// Alt+Enter switch full screen as the settings' switch does. They act on what
 /// reached the game's input, so a recording repeats them.
 /// </summary>
 public class DesktopShortcuts : Component
@@ -28,7 +29,10 @@ public class DesktopShortcuts : Component
         if (paused && (!overLevel || !hub.GetPhoneOpen())) Let();
         if (paused) Time.timeScale = 0f;
 
-        if (!overLevel || !FlipMobileInput.Bindings.Pressed("menu")) return;
+        if (!overLevel) return;
+        // The trick selection opens (and closes) as its on-screen toggle does.
+        if (!paused && FlipMobileInput.Bindings.Pressed("trickselect")) ScreenPress.Press(TrickScreens.ToggleName);
+        if (!FlipMobileInput.Bindings.Pressed("menu")) return;
         if (!hub.GetPhoneOpen())
         {
             if (!ScreenPress.Press(MenuButton)) return;

@@ -94,6 +94,7 @@ public static class GameBoot
         go.AddComponent<MainMenuUI>();
         go.AddComponent<GameManager>();
         go.AddComponent<DesktopShortcuts>();
+        go.AddComponent<ControlHints>();
         return go;
     }
 }
