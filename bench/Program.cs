@@ -42,6 +42,7 @@ public static class Program
             return 0;
         }
         if (Array.IndexOf(args, "--menu") >= 0) return MenuBench.Run(Console.Out);
+        if (Array.IndexOf(args, "--record") >= 0) return RecordBench.Run(Console.Out);
         if (Array.IndexOf(args, "--steady") >= 0)
         {
             for (int i = 0; i + 1 < args.Length; i++)

@@ -177,7 +177,7 @@ public sealed class GameHost
 
             // The window's first frame time would count opening the window and building the scene.
             float dt = replayer != null ? replayer.Current.deltaTime
-                : window == null || frames == 0 || FixedStep ? HeadlessStep : Math.Clamp(window.FrameTime, 0f, MaxFrameTime);
+                : window == null || frames == 0 || FixedStep ? HeadlessStep : WholeTicks(Math.Clamp(window.FrameTime, 0f, MaxFrameTime));
             window?.BeginFrame();
             if (replayer != null) ReplayBeforeFrame();
             recording?.recorder.BeforeFrame(dt);
@@ -205,6 +205,13 @@ public sealed class GameHost
         }
         return ExitCode.Done;
     }
+
+    /// <summary>
+    /// A real frame time rounded to whole ticks of the recording (1/7680 s; 1/60 s is 128 of them): at most
+    /// 0.07 ms off, and a recording keeps it in a byte or two instead of four.
+    /// </summary>
+    private static float WholeTicks(float seconds)
+        => MathF.Round(seconds * ReplayFrameCodec.TicksPerSecond) / ReplayFrameCodec.TicksPerSecond;
 
     /// <summary>The next recorded frame; false when the recording is over (a closed window is closed again).</summary>
     private bool NextReplayFrame()

@@ -15,9 +15,17 @@ public sealed class ReplayFrameCodec
     }
 
     [Flags]
-    private enum More : byte { Before = 1, During = 2, Screen = 4, MouseAsTouch = 8 }
+    private enum More : byte { Before = 1, During = 2, Screen = 4, MouseAsTouch = 8, Ticks = 16 }
+
+    /// <summary>
+    /// Frame times that are whole ticks of this many a second (a host may round to them; 1/60 s is 128) are
+    /// written as the change in ticks from the frame before, a byte or two, where a float takes four.
+    /// </summary>
+    public const float TicksPerSecond = 7680f;
+    private const int MaxTicks = 1 << 20;
 
     private float lastTime = float.NaN;
+    private int lastTicks;
     private Vector2 lastMouse, lastStick;
     private int lastWidth, lastHeight;
     private bool lastMouseAsTouch = true;
@@ -32,16 +40,19 @@ public sealed class ReplayFrameCodec
         foreach (var k in input.keys) keysNow.Add((int)k);
         keysNow.Sort();
         int pad = PadMask(input.padButtons);
-        bool held = pad != lastPad || !keysNow.SequenceEqual(lastKeys) || !input.mouseButtons.AsSpan().SequenceEqual(lastButtons);
+        bool held = pad != lastPad || !SameKeys() || !input.mouseButtons.AsSpan().SequenceEqual(lastButtons);
 
         More more = 0;
         if (f.before.Count > 0) more |= More.Before;
         if (f.during.Count > 0) more |= More.During;
         if (f.screenWidth != lastWidth || f.screenHeight != lastHeight) more |= More.Screen;
         if (input.mouseAsTouch != lastMouseAsTouch) more |= More.MouseAsTouch;
+        bool sameTime = BitConverter.SingleToInt32Bits(f.deltaTime) == BitConverter.SingleToInt32Bits(lastTime);
+        bool ticks = !sameTime && AsTicks(f.deltaTime, out _);
+        if (ticks) more |= More.Ticks;
 
         Has has = 0;
-        if (BitConverter.SingleToInt32Bits(f.deltaTime) == BitConverter.SingleToInt32Bits(lastTime)) has |= Has.SameTime;
+        if (sameTime) has |= Has.SameTime;
         if (input.touches.Count > 0) has |= Has.Touches;
         if (!Same(input.mousePosition, lastMouse)) has |= Has.MouseMoved;
         if (!Same(input.mouseDelta, Vector2.zero)) has |= Has.MouseDelta;
@@ -52,7 +63,13 @@ public sealed class ReplayFrameCodec
 
         w.Write((byte)has);
         if (more != 0) w.Write((byte)more);
-        if ((has & Has.SameTime) == 0) w.Write(f.deltaTime);
+        if (ticks)
+        {
+            AsTicks(f.deltaTime, out int count);
+            w.Write7BitEncodedInt(ZigZag(count - lastTicks));
+            lastTicks = count;
+        }
+        else if (!sameTime) w.Write(f.deltaTime);
         if ((more & More.Screen) != 0) { w.Write7BitEncodedInt(f.screenWidth); w.Write7BitEncodedInt(f.screenHeight); }
         if ((more & More.MouseAsTouch) != 0) w.Write(input.mouseAsTouch);
         if ((more & More.Before) != 0) WriteEffects(w, f.before);
@@ -100,7 +117,15 @@ public sealed class ReplayFrameCodec
         var input = f.input;
         var has = (Has)r.ReadByte();
         var more = (has & Has.More) != 0 ? (More)r.ReadByte() : 0;
-        f.deltaTime = (has & Has.SameTime) != 0 ? lastTime : r.ReadSingle();
+        if ((has & Has.SameTime) != 0) f.deltaTime = lastTime;
+        else if ((more & More.Ticks) != 0)
+        {
+            int count = lastTicks + UnZigZag(r.Read7BitEncodedInt());
+            if (count < 0 || count > MaxTicks) throw new InvalidDataException($"frame time of {count} ticks");
+            lastTicks = count;
+            f.deltaTime = count / TicksPerSecond;
+        }
+        else f.deltaTime = r.ReadSingle();
         if ((more & More.Screen) != 0) { lastWidth = r.Read7BitEncodedInt(); lastHeight = r.Read7BitEncodedInt(); }
         f.screenWidth = lastWidth;
         f.screenHeight = lastHeight;
@@ -140,6 +165,25 @@ public sealed class ReplayFrameCodec
         input.padStick = lastStick;
         if ((has & Has.Scroll) != 0) input.scrollDelta = r.ReadSingle();
         lastTime = f.deltaTime;
+    }
+
+    /// <summary>True when the time is exactly a whole number of ticks, as the reader will rebuild it.</summary>
+    private static bool AsTicks(float seconds, out int ticks)
+    {
+        ticks = 0;
+        if (!(seconds >= 0f) || seconds * TicksPerSecond > MaxTicks) return false;
+        ticks = (int)MathF.Round(seconds * TicksPerSecond);
+        return BitConverter.SingleToInt32Bits(ticks / TicksPerSecond) == BitConverter.SingleToInt32Bits(seconds);
+    }
+
+    private static int ZigZag(int v) => (v << 1) ^ (v >> 31);
+    private static int UnZigZag(int v) => (int)((uint)v >> 1) ^ -(v & 1);
+
+    private bool SameKeys()
+    {
+        if (keysNow.Count != lastKeys.Count) return false;
+        for (int i = 0; i < keysNow.Count; i++) if (keysNow[i] != lastKeys[i]) return false;
+        return true;
     }
 
     private static int PadMask(HashSet<PadButton> buttons)

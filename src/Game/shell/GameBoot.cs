@@ -95,6 +95,7 @@ public static class GameBoot
         go.AddComponent<GameManager>();
         go.AddComponent<DesktopShortcuts>();
         go.AddComponent<ControlHints>();
+        go.AddComponent<MenuFocus>();
         return go;
     }
 }
