@@ -15,11 +15,11 @@ public sealed class ReplayFrameCodec
     }
 
     [Flags]
-    private enum More : byte { Before = 1, During = 2, Screen = 4, MouseAsTouch = 8, Ticks = 16 }
+    private enum More : byte { Before = 1, During = 2, Screen = 4, MouseAsTouch = 8, FloatTime = 16 }
 
     /// <summary>
-    /// Frame times that are whole ticks of this many a second (a host may round to them; 1/60 s is 128) are
-    /// written as the change in ticks from the frame before, a byte or two, where a float takes four.
+    /// Frame times that are whole ticks of this many a second (the host rounds to them; 1/60 s is 128) are
+    /// written as the change in ticks from the frame before, mostly one byte; any other time as its float.
     /// </summary>
     public const float TicksPerSecond = 7680f;
     private const int MaxTicks = 1 << 20;
@@ -49,7 +49,7 @@ public sealed class ReplayFrameCodec
         if (input.mouseAsTouch != lastMouseAsTouch) more |= More.MouseAsTouch;
         bool sameTime = BitConverter.SingleToInt32Bits(f.deltaTime) == BitConverter.SingleToInt32Bits(lastTime);
         bool ticks = !sameTime && AsTicks(f.deltaTime, out _);
-        if (ticks) more |= More.Ticks;
+        if (!sameTime && !ticks) more |= More.FloatTime;
 
         Has has = 0;
         if (sameTime) has |= Has.SameTime;
@@ -118,14 +118,14 @@ public sealed class ReplayFrameCodec
         var has = (Has)r.ReadByte();
         var more = (has & Has.More) != 0 ? (More)r.ReadByte() : 0;
         if ((has & Has.SameTime) != 0) f.deltaTime = lastTime;
-        else if ((more & More.Ticks) != 0)
+        else if ((more & More.FloatTime) != 0) f.deltaTime = r.ReadSingle();
+        else
         {
             int count = lastTicks + UnZigZag(r.Read7BitEncodedInt());
             if (count < 0 || count > MaxTicks) throw new InvalidDataException($"frame time of {count} ticks");
             lastTicks = count;
             f.deltaTime = count / TicksPerSecond;
         }
-        else f.deltaTime = r.ReadSingle();
         if ((more & More.Screen) != 0) { lastWidth = r.Read7BitEncodedInt(); lastHeight = r.Read7BitEncodedInt(); }
         f.screenWidth = lastWidth;
         f.screenHeight = lastHeight;

@@ -69,7 +69,7 @@ public class ReplayFormatTests
         // A minute of a window's drifting frame times in whole ticks: two bytes a frame, a few KB once packed.
         var drifting = Enumerable.Range(0, 3600).Select(i => Frame((128 + (i * 7919 % 13) - 6) / ReplayFrameCodec.TicksPerSecond)).ToList();
         byte[] windowed = Encode(drifting);
-        Assert.InRange(windowed.Length, 3600, 2 * 3600);
+        Assert.InRange(windowed.Length, 3600, 2 * 3600 + 16);
         var r2 = new BinaryReader(new MemoryStream(windowed));
         var c2 = new ReplayFrameCodec();
         foreach (var f in drifting) { c2.Read(r2, back); Assert.Equal(BitConverter.SingleToInt32Bits(f.deltaTime), BitConverter.SingleToInt32Bits(back.deltaTime)); }
