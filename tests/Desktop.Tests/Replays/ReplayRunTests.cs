@@ -144,6 +144,10 @@ public class ReplayRunTests
             Assert.Single(host.Err.TrimEnd('\n').Split('\n'));
         }
 
+        Directory.CreateDirectory(host.PathOf("folder"));
+        Assert.Equal(2, host.Run("--headless", "--frames", "5", "--record", host.PathOf("folder")));
+        Assert.Equal($"somersault: --record: '{host.PathOf("folder")}' is a folder; name a file\n", host.Err);
+
         Assert.Equal(2, host.Run("--headless", "--replay", host.PathOf("r.replay"), "--script", host.PathOf("x.txt")));
         Assert.Equal("somersault: --replay: the recording fixes the run's level, seed, options and input; it cannot be combined with --script\n", host.Err);
     }
