@@ -39,10 +39,13 @@ public class ControlHints : Component
     {
         var b = FlipMobileInput.Bindings;
         for (int i = 0; i < Input.touchCount; i++) if (Input.GetTouch(i).phase == TouchPhase.Began) return Device.Pointer;
+        // Indexed loops: this runs every frame, and enumerating a read-only list would allocate.
         foreach (string control in FlipMobileInput.Controls)
         {
-            foreach (var k in b.KeysOf(control)) if (Input.GetKeyDown(k)) return Device.Keyboard;
-            foreach (var p in b.PadsOf(control)) if (Input.GetPadButtonDown(p)) return Device.Pad;
+            var keys = b.KeysOf(control);
+            for (int i = 0; i < keys.Count; i++) if (Input.GetKeyDown(keys[i])) return Device.Keyboard;
+            var pads = b.PadsOf(control);
+            for (int i = 0; i < pads.Count; i++) if (Input.GetPadButtonDown(pads[i])) return Device.Pad;
         }
         if (MathF.Abs(Input.padStick.x) > 0.5f || MathF.Abs(Input.padStick.y) > 0.5f) return Device.Pad;
         return null;
