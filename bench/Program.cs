@@ -44,6 +44,7 @@ public static class Program
         if (Array.IndexOf(args, "--menu") >= 0) return MenuBench.Run(Console.Out);
         int soundAt = Array.IndexOf(args, "--sound");
         if (soundAt >= 0) return SoundBench.Run(Console.Out, soundAt + 1 < args.Length && !args[soundAt + 1].StartsWith("--") ? args[soundAt + 1] : null);
+        if (Array.IndexOf(args, "--record") >= 0) return RecordBench.Run(Console.Out);
         if (Array.IndexOf(args, "--steady") >= 0)
         {
             for (int i = 0; i + 1 < args.Length; i++)

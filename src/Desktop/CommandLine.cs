@@ -43,6 +43,10 @@ public static class CommandLine
         "a windowed run advances exactly 1/60 s of game time per frame, as headless does");
     private static readonly Option<string> AudioOut = Text("--audio-out", "FILE", "a file",
         "write the mixed sound of the whole run (headless too) to FILE as a 44.1 kHz WAV", AudioOutProblem);
+    private static readonly Option<string> Record = Text("--record", "FILE", "a file",
+        "write a recording of this run (its seed, level, frame times and input) to FILE");
+    private static readonly Option<string> Replay = Text("--replay", "FILE", "a file",
+        "play the recording in FILE back, windowed or headless; the report is the recorded run's, byte for byte");
 
     // Response files ("@file") would let an argument stand for other arguments; the game never had them.
     private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
@@ -52,6 +56,7 @@ public static class CommandLine
         Level, Headless, Seconds, Frames, Script, Report, Screenshot, DataDir, Seed,
         SkipTutorial, Freeplay, ListLevels, DumpSave, Offline, CloudDir, BenchFrames, Shadows, Msaa, FixedStep, AudioOut,
         NoAds,
+        Record, Replay,
         new HelpOption("--help", "-h"),
     };
 
@@ -110,6 +115,13 @@ public static class CommandLine
         host.multisample = result.GetValue(Msaa);
         host.fixedStep = result.GetValue(FixedStep);
         host.audioOut = result.GetValue(AudioOut);
+        host.recordPath = result.GetValue(Record);
+        host.replayPath = result.GetValue(Replay);
+        if (host.replayPath != null && ReplayConflict(args) is string conflict)
+        {
+            error = $"--replay: the recording fixes the run's level, seed, options and input; it cannot be combined with {conflict}";
+            return false;
+        }
         if (host.benchFrames != null && options.headless)
         {
             error = "--bench-frames: the bench measures the window's frames; it cannot be combined with --headless";
@@ -122,6 +134,12 @@ public static class CommandLine
             return false;
         }
         return true;
+    }
+
+    private static string ReplayConflict(string[] args)
+    {
+        string[] fixedByRecording = { "--script", "--level", "--seed", "--skip-tutorial", "--freeplay", "--offline", "--no-ads", "--cloud-dir", "--record", "--bench-frames", "--list-levels", "--dump-save" };
+        return args.Select(a => a.Split('=')[0]).FirstOrDefault(a => fixedByRecording.Contains(a));
     }
 
     // The parser splits "--headless=yes" into the flag and a stray "yes"; saying the flag takes no value is clearer.

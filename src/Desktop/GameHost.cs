@@ -14,7 +14,7 @@ public sealed class GameHost
     /// <summary>Longest frame the windowed loop simulates, so a stall does not explode the physics.</summary>
     public const float MaxFrameTime = 0.1f;
 
-    private readonly GameOptions options;
+    private GameOptions options;
     private readonly TextWriter output, error;
     private readonly Func<IHostWindow> windowFactory;
     private (string scene, Exception error)? buildFailure;
@@ -32,6 +32,14 @@ public sealed class GameHost
     public string AudioOut { get; init; }
     private WavFileWriter audioFile;
     private MixingAudioBackend mixer;
+    /// <summary>--record FILE: where this run's recording is written as well as the data folder's shelf.</summary>
+    public string RecordPath { get; init; }
+    /// <summary>--replay FILE: the recording whose frame times and input this run plays back.</summary>
+    public string ReplayPath { get; init; }
+
+    private ReplaySource replay;
+    private ReplayPlayer replayer;
+    private RunRecording recording;
 
     public GameHost(GameOptions options, TextWriter output, TextWriter error, Func<IHostWindow> windowFactory = null)
     {
@@ -53,6 +61,13 @@ public sealed class GameHost
         IHostWindow window = null;
         try
         {
+            if (ReplayPath != null)
+            {
+                replay = ReplaySource.Open(ReplayPath, out string problem);
+                if (replay == null) return Fail(ExitCode.BadArguments, problem);
+                options = replay.Options(options);
+                GameOptions.Current = options;
+            }
             return RunGuarded(ref window);
         }
         catch (ContentException e)
@@ -69,6 +84,8 @@ public sealed class GameHost
             try { window?.Close(); } catch (Exception e) { error.WriteLine($"somersault: closing the window failed: {OneLine(e.Message)}"); }
             Report.Close();
             Report.Emitted -= tally.Observe;
+            if (recording != null) { Report.Emitted -= recording.Observe; recording.recorder.Detach(); }
+            replay?.Dispose();
             EngineLog.Sink = previousSink;
             EngineLog.MinimumLevel = previousLevel;
         }
@@ -79,6 +96,9 @@ public sealed class GameHost
         Report.Reset();
         Report.Emitted += tally.Observe;
         if (options.seed is int seed) Rng.Seed(seed);
+        // A recorded run needs a known seed; an unseeded run was random anyway, so it draws one to write down.
+        int runSeed = options.seed ?? Environment.TickCount;
+        if (options.seed == null && replay == null) Rng.Seed(runSeed);
         Application.isHeadless = options.headless;
         if (options.headless)
         {
@@ -94,6 +114,13 @@ public sealed class GameHost
 
         if (options.listLevels) return BootAndListLevels();
 
+        // The data folder is snapshotted before the game reads it, so a replay starts from the same files.
+        if (replay == null)
+        {
+            recording = new RunRecording(World.Current, options, runSeed);
+            Report.Emitted += recording.Observe;
+        }
+
         // The game brings its own script verbs, so it is installed before the script is read.
         World.Current.SceneLoaded += OnSceneLoaded;
         if (Install() is int installFailed) return installFailed;
@@ -104,6 +131,8 @@ public sealed class GameHost
 
         // Outputs are checked before anything runs: finding them unusable after the whole run wastes it.
         if (options.screenshotPath != null && !CheckScreenshotPath(options.screenshotPath, out problem))
+            return Fail(ExitCode.BadArguments, problem);
+        if (RecordPath != null && !CheckWritable("--record", RecordPath, out problem))
             return Fail(ExitCode.BadArguments, problem);
 
         if (!OpenReport(out problem)) return Fail(ExitCode.BadArguments, problem);
@@ -118,6 +147,8 @@ public sealed class GameHost
         // The recorder wraps whichever backend plays, the device's or the silent one.
         if (audioFile != null) AudioSystem.Backend = mixer = new MixingAudioBackend(AudioSystem.Backend, audioFile.Write);
 
+        if (replay != null) { Screen.width = replay.width; Screen.height = replay.height; }
+        recording?.StartingScreen();
         GameBoot.Start();
         if (buildFailure != null) return SceneBuildFailed();
         if (options.level != null && !SceneManager.Exists(options.level))
@@ -127,10 +158,19 @@ public sealed class GameHost
 
         if (script != null)
         {
-            player = new ScriptPlayer(script);
+            player = new ScriptPlayer(script) { Performed = recording != null ? recording.recorder.Performed : null };
             Input.AddInjector(player);
             if (options.level == null) player.Begin();
         }
+        // Last of the injectors, so it records the input exactly as it reached the game.
+        if (recording != null) Input.AddInjector(recording.recorder);
+        if (replay != null)
+        {
+            // The recording is the run's only input device: the window's keys and mouse do not reach the game.
+            replayer = replay.Player();
+            Input.Backend = replayer;
+        }
+        bool closed = false;
 
         int frames = 0;
         while (true)
@@ -140,12 +180,17 @@ public sealed class GameHost
             if (options.seconds is double s && Time.unscaledTimeAsDouble >= s - 1e-9) break;
             // Closing the window is a desktop player's way of leaving, so it counts as going to the background:
             // the game saves then, as it does on pause, and nothing since the last save is lost.
-            if (window != null && window.ShouldClose) { World.Current.SendApplicationPause(true); break; }
+            if (window != null && window.ShouldClose) { World.Current.SendApplicationPause(true); closed = true; break; }
+            if (replayer != null && !NextReplayFrame()) break;
 
             // The window's first frame time would count opening the window and building the scene.
-            float dt = window == null || frames == 0 || FixedStep ? HeadlessStep : Math.Clamp(window.FrameTime, 0f, MaxFrameTime);
+            float dt = replayer != null ? replayer.Current.deltaTime
+                : window == null || frames == 0 || FixedStep ? HeadlessStep : WholeTicks(Math.Clamp(window.FrameTime, 0f, MaxFrameTime));
             window?.BeginFrame();
+            if (replayer != null) ReplayBeforeFrame();
+            recording?.recorder.BeforeFrame(dt);
             World.Current.Frame(dt);
+            recording?.recorder.AfterFrame();
             window?.EndFrame();
             if (AudioSystem.IsSilent) AudioSystem.Backend.Update(); // a real device is updated by the window as it presents
             if (mixer != null) { if (mixer.Inner is SilentAudioBackend) mixer.Inner.Update(); mixer.MixToNow(); }
@@ -161,6 +206,7 @@ public sealed class GameHost
         CloseAudioOut();
         Report.Close();
         if (Report.Failure != null) return ReportFailedDuringRun();
+        if (recording != null && KeepRecording(closed) is int recordFailed) return recordFailed;
 
         if (options.screenshotPath != null && window != null)
         {
@@ -168,6 +214,68 @@ public sealed class GameHost
                 return Fail(ExitCode.Failure, $"--screenshot: cannot save '{options.screenshotPath}': {problem}");
         }
         return ExitCode.Done;
+    }
+
+    /// <summary>
+    /// A real frame time rounded to whole ticks of the recording (1/7680 s; 1/60 s is 128 of them): at most
+    /// 0.07 ms off, and a recording keeps it in a byte or two instead of four.
+    /// </summary>
+    private static float WholeTicks(float seconds)
+        => MathF.Round(seconds * ReplayFrameCodec.TicksPerSecond) / ReplayFrameCodec.TicksPerSecond;
+
+    /// <summary>The next recorded frame; false when the recording is over (a closed window is closed again).</summary>
+    private bool NextReplayFrame()
+    {
+        if (replayer.Next()) return true;
+        if (replay.closed) World.Current.SendApplicationPause(true);
+        return false;
+    }
+
+    /// <summary>What the window did before the recorded frame, and the screen the frame laid out for.</summary>
+    private void ReplayBeforeFrame()
+    {
+        replayer.ApplyBefore();
+        Screen.width = replayer.Current.screenWidth;
+        Screen.height = replayer.Current.screenHeight;
+    }
+
+    /// <summary>
+    /// Writes the run's recording to --record and shelves it in the data folder. A shelf that cannot be written
+    /// is a warning (the run itself went well); a --record file that cannot is a failed run.
+    /// </summary>
+    private int? KeepRecording(bool closed)
+    {
+        var run = recording.Finish(closed);
+        string problem = ReplayShelf.Keep(Application.persistentDataPath, run);
+        if (problem != null) error.WriteLine($"somersault: warning: the run's recording was not kept in the data folder: {OneLine(problem)}");
+        if (RecordPath == null) return null;
+        try { run.Save(RecordPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fail(ExitCode.Failure, $"--record: cannot write '{RecordPath}': {OneLine(e.Message)}");
+        }
+        return null;
+    }
+
+    /// <summary>An output file must be creatable where it is named; an earlier file of that name is left as it was.</summary>
+    private static bool CheckWritable(string option, string path, out string problem)
+    {
+        problem = null;
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) { problem = $"{option}: '{path}' is a folder; name a file"; return false; }
+            if (!EnsureFolderFor(full, out problem)) { problem = $"{option}: " + problem; return false; }
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"{option}: cannot write '{path}': {OneLine(e.Message)}";
+            return false;
+        }
     }
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)

@@ -8,4 +8,6 @@ public sealed class HostOptions
     public bool multisample;    // --msaa
     public bool fixedStep;      // --fixed-step
     public string audioOut;     // --audio-out FILE
+    public string recordPath;   // --record FILE
+    public string replayPath;   // --replay FILE
 }

@@ -18,7 +18,7 @@ public static class Program
                 return ExitCode.BadArguments;
             }
             if (host.benchFrames is int frames) return Bench(options, host, frames, output, error);
-            return new GameHost(options, output, error, windowFactory ?? (() => DefaultWindow(host))) { FixedStep = host.fixedStep, AudioOut = host.audioOut }.Run();
+            return new GameHost(options, output, error, windowFactory ?? (() => DefaultWindow(host))) { FixedStep = host.fixedStep, AudioOut = host.audioOut, RecordPath = host.recordPath, ReplayPath = host.replayPath }.Run();
         }
         catch (Exception e)
         {
@@ -42,5 +42,5 @@ public static class Program
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static IHostWindow DefaultWindow(HostOptions host)
         => UnavailableWindow.MissingDisplayReason() is string reason ? new UnavailableWindow(reason)
-            : new RaylibHost { Shadows = host.shadows, Multisample = host.multisample };
+            : new RaylibHost { Shadows = host.shadows, Multisample = host.multisample, RemembersPlacement = true };
 }

@@ -15,6 +15,7 @@ public sealed class RaylibHost : IHostWindow, IWindowMode
     private RaylibAudioBackend audio;
     private RaylibInput input;
     private bool open, minimised, focused = true;
+    private WindowPlacement? placement;
 
     public RaylibHost() : this(Application.productName, 1280, 720) { }
 
@@ -33,6 +34,8 @@ public sealed class RaylibHost : IHostWindow, IWindowMode
     public bool Shadows { get; init; }
     /// <summary>Asks the driver for 4× multisampling; a driver without it draws as before.</summary>
     public bool Multisample { get; init; }
+    /// <summary>The window opens where and as large as it last closed, kept in the stored preferences (the player's window, not the bench's).</summary>
+    public bool RemembersPlacement { get; init; }
 
     // Borderless at the display's size rather than a video-mode switch: quicker and kinder to the desktop.
     public bool fullScreen
@@ -92,6 +95,7 @@ public sealed class RaylibHost : IHostWindow, IWindowMode
         Raylib.SetTargetFPS(targetFps);
         // Escape belongs to the game (menus), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (RemembersPlacement) WindowPlacement.Restore();
         UpdateScreenSize();
 
         renderer = new RaylibRenderer { Shadows = Shadows };
@@ -112,10 +116,12 @@ public sealed class RaylibHost : IHostWindow, IWindowMode
     {
         if (!open) return;
         UpdateScreenSize();
+        if (RemembersPlacement && !minimised && !fullScreen) placement = WindowPlacement.Current();
         bool nowMin = Raylib.IsWindowMinimized();
         if (nowMin != minimised)
         {
             minimised = nowMin;
+            renderer.Suspended = nowMin;
             World.Current.SendApplicationPause(nowMin);
         }
         bool nowFocus = Raylib.IsWindowFocused();
@@ -166,6 +172,8 @@ public sealed class RaylibHost : IHostWindow, IWindowMode
     public void Close()
     {
         if (!open) return;
+        // The size and place of the plain window, not of full screen, which the settings keep apart.
+        if (placement is WindowPlacement last) last.Store();
         if (ReferenceEquals(Screen.window, this)) { fullScreen = false; Screen.window = null; }
         open = false;
         if (Input.Backend == input) Input.Backend = null;

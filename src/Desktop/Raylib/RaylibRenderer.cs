@@ -75,10 +75,13 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
 
     public RaylibUi Ui => ui;
 
+    /// <summary>While the window is minimised nothing is drawn; showing an empty frame still polls its events.</summary>
+    public bool Suspended { get; set; }
+
     public void Render(float alpha)
     {
         // The world keeps its systems after the window closes; a closed renderer must not touch Raylib.
-        if (disposed) return;
+        if (disposed || Suspended) return;
         LastAlpha = alpha;
         allocStart = GC.GetAllocatedBytesForCurrentThread();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -3,13 +3,18 @@ namespace Somersault.Engine;
 // The application's pause, focus and quit, sent to every live component.
 public sealed partial class World
 {
+    /// <summary>Told of every pause and focus change sent, before the components hear it (a recorder listens).</summary>
+    public event Action<bool> PauseSent, FocusSent;
+
     public void SendApplicationPause(bool paused)
     {
+        PauseSent?.Invoke(paused);
         foreach (var c in LiveComponents()) Guard(c, "OnApplicationPause", () => c.OnApplicationPause(paused));
     }
 
     public void SendApplicationFocus(bool focused)
     {
+        FocusSent?.Invoke(focused);
         foreach (var c in LiveComponents()) Guard(c, "OnApplicationFocus", () => c.OnApplicationFocus(focused));
     }
 

@@ -16,7 +16,7 @@ public static class InputNames
         var d = new Dictionary<string, KeyCode>(StringComparer.OrdinalIgnoreCase)
         {
             ["space"] = KeyCode.Space, ["enter"] = KeyCode.Return, ["return"] = KeyCode.Return, ["escape"] = KeyCode.Escape,
-            ["backspace"] = KeyCode.Backspace, ["tab"] = KeyCode.Tab, ["lshift"] = KeyCode.LeftShift, ["rshift"] = KeyCode.RightShift,
+            ["backspace"] = KeyCode.Backspace, ["tab"] = KeyCode.Tab, ["lshift"] = KeyCode.LeftShift, ["rshift"] = KeyCode.RightShift, ["lalt"] = KeyCode.LeftAlt, ["ralt"] = KeyCode.RightAlt,
             ["lctrl"] = KeyCode.LeftControl, ["rctrl"] = KeyCode.RightControl,
             ["up"] = KeyCode.UpArrow, ["down"] = KeyCode.DownArrow, ["left"] = KeyCode.LeftArrow, ["right"] = KeyCode.RightArrow,
         };

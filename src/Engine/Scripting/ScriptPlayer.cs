@@ -63,6 +63,12 @@ public sealed class ScriptPlayer : IInputInjector
 
     public ScriptPlayer(InputScript script) { this.script = script; }
 
+    /// <summary>
+    /// Told of what the script does besides its fingers, keys and pad (a quit, a game verb, an error line), so a
+    /// recording can repeat it; pause and resume reach a recorder through the world instead.
+    /// </summary>
+    public Action<ReplayEffect> Performed { get; set; }
+
     /// <summary>True once a quit event has applied.</summary>
     public bool QuitRequested { get; private set; }
     /// <summary>True when every event has applied and no finger is down.</summary>
@@ -129,10 +135,12 @@ public sealed class ScriptPlayer : IInputInjector
                 break;
             case ScriptVerb.Drag: StartDrag(e, now); break;
             case ScriptVerb.Registered:
+                // A replay runs the verb again itself, errors included, so its errors are not recorded twice.
+                Performed?.Invoke(new ReplayEffect(ReplayEffectKind.Verb, e.word, e.name, $"{Path.GetFileName(script.fileName)}:{e.line}"));
                 string problem = null;
                 // A handler that throws is taken as not knowing the name, the way a failing button lookup is.
                 if (!Guarded(e, () => (problem = e.handler(e.name)) == null))
-                    Error(e, problem ?? $"no {e.word} named '{ScriptText.Shown(e.name)}'");
+                    Error(e, problem ?? $"no {e.word} named '{ScriptText.Shown(e.name)}'", recorded: false);
                 break;
             case ScriptVerb.Key: if (e.down) keysHeld.Add(e.key); else keysHeld.Remove(e.key); break;
             case ScriptVerb.Pad: if (e.down) padHeld.Add(e.pad); else padHeld.Remove(e.pad); break;
@@ -140,6 +148,7 @@ public sealed class ScriptPlayer : IInputInjector
             case ScriptVerb.Pause: World.Current.SendApplicationPause(true); break;
             case ScriptVerb.Resume: World.Current.SendApplicationPause(false); break;
             case ScriptVerb.Quit:
+                Performed?.Invoke(new ReplayEffect(ReplayEffectKind.Quit));
                 QuitRequested = true;
                 Application.Quit();
                 break;
@@ -268,9 +277,10 @@ public sealed class ScriptPlayer : IInputInjector
         }
     }
 
-    private void Error(ScriptEvent e, string message)
+    private void Error(ScriptEvent e, string message, bool recorded = true)
     {
         string text = $"{Path.GetFileName(script.fileName)}:{e.line}: {message}";
+        if (recorded) Performed?.Invoke(new ReplayEffect(ReplayEffectKind.Error, text: text));
         EngineLog.Warning(text);
         Report.Emit("error", ("message", text));
     }

@@ -10,7 +10,9 @@ public sealed class ScriptVerbTable
     /// <summary>The table scripts are parsed with unless another is given; the game registers its verbs here at start-up.</summary>
     public static readonly ScriptVerbTable Shared = new();
 
-    private static readonly string[] BuiltIn = { "press", "lift", "tap", "drag", "pause", "resume", "quit" };
+    private static readonly string[] BuiltIn = { "press", "lift", "tap", "drag", "key", "pad", "pause", "resume", "quit" };
+    // The input verbs come first in listings, the session verbs (pause, resume, quit) last.
+    private const int InputVerbs = 6;
 
     // Replaced whole on every registration, so a parse on another thread reads a consistent table without a lock.
     private volatile KeyValuePair<string, ScriptVerbHandler>[] verbs = Array.Empty<KeyValuePair<string, ScriptVerbHandler>>();
@@ -43,5 +45,5 @@ public sealed class ScriptVerbTable
 
     /// <summary>Every verb a script may use, for messages: the input verbs, the registered ones, then the session verbs.</summary>
     public string Listing()
-        => string.Join(", ", BuiltIn.Take(4).Concat(verbs.Select(p => p.Key)).Concat(BuiltIn.Skip(4)));
+        => string.Join(", ", BuiltIn.Take(InputVerbs).Concat(verbs.Select(p => p.Key)).Concat(BuiltIn.Skip(InputVerbs)));
 }

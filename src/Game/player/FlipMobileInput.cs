@@ -18,7 +18,7 @@ public class FlipMobileInput : Component
     /// <summary>Holding a lean key or pushing the stick fully leans as a finger sliding this many pixels a second.</summary>
     public const float keyLeanPixelsPerSecond = 200f;
     public const string BindingsFile = "bindings/controls.txt", PlayerBindingsFile = "bindings.txt";
-    public static readonly string[] Controls = { "action", "lean_left", "lean_right", "turn", "flipdir", "reset", "release", "trickselect" };
+    public static readonly string[] Controls = { "action", "lean_left", "lean_right", "turn", "flipdir", "reset", "release", "trickselect", "menu" };
     /// <summary>The keyboard and pad bindings: the content's defaults with the player's own lines over them.</summary>
     public static InputBindings Bindings { get; private set; } = InputBindings.Empty;
     public Vector3 leanRot;
@@ -214,8 +214,11 @@ public class FlipMobileInput : Component
     /// <summary>Keyboard and pad play through the bindings: the action control is the action button, the others press theirs.</summary>
     public void ProcessInput()
     {
-        if (Bindings.Pressed("action") && !keyHeld) { keyHeld = true; OnActionButtonDown(false); }
+        // Behind the menu the game holds still: nothing new starts, but a key let go is still let go.
+        bool live = !DesktopShortcuts.paused;
+        if (live && Bindings.Pressed("action") && !keyHeld) { keyHeld = true; OnActionButtonDown(false); }
         if (keyHeld && Bindings.Released("action")) { keyHeld = false; OnActionButtonUp(false); }
+        if (!live) return;
         if (Bindings.Pressed("release")) cont.ReleaseBar();
         if (Bindings.Pressed("turn")) cont.CharacterTurn();
         if (Bindings.Pressed("flipdir")) cont.ToggleFlipDirection();

@@ -104,6 +104,9 @@ public static class GameBoot
         go.AddComponent<ParticleManager>();
         go.AddComponent<MenuAnimMaster>();
         go.AddComponent<GameManager>();
+        go.AddComponent<DesktopShortcuts>();
+        go.AddComponent<ControlHints>();
+        go.AddComponent<MenuFocus>();
         return go;
     }
 }

@@ -74,7 +74,7 @@ public class CommandLineTests
         using var host = new HostFixture();
         string script = host.Write("bad.txt", "# fine\n0.5 press action\n1.0 hop action\n");
         Assert.Equal(2, host.Run("--headless", "--frames", "5", "--script", script));
-        Assert.Equal($"somersault: {script}:3: unknown verb 'hop' (press, lift, tap, drag, trick, pause, resume, quit)\n", host.Err);
+        Assert.Equal($"somersault: {script}:3: unknown verb 'hop' (press, lift, tap, drag, key, pad, trick, pause, resume, quit)\n", host.Err);
 
         Assert.Equal(2, host.Run("--headless", "--frames", "5", "--script", host.PathOf("missing.txt")));
         Assert.Contains("missing.txt: cannot read the script", host.Err);

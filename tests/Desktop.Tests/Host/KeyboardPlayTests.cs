@@ -30,13 +30,18 @@ public class KeyboardPlayTests
     }
 
     [Theory]
-    [InlineData("tests/scripts/keyboard/gym_level_1_keys.txt")]
-    [InlineData("tests/scripts/keyboard/gym_level_1_pad.txt")]
-    public void KeyboardOrPadAloneCompletesTheFirstGymLevel(string script)
+    [InlineData("gym_level_1", "keys")]
+    [InlineData("gym_level_1", "pad")]
+    [InlineData("gym_level_3", "keys")]
+    [InlineData("gym_level_3", "pad")]
+    public void KeyboardOrPadAloneCompletesAGymLevel(string level, string device)
     {
         using var host = new HostFixture();
-        string report = Run(host, "gym_level_1", File.ReadAllText(HostFixture.RepoFile(script)));
-        Assert.Contains("\"type\":\"levelComplete\",\"level\":\"gym_level_1\"", report);
+        string script = File.ReadAllText(HostFixture.RepoFile($"tests/scripts/keyboard/{level}_{device}.txt"));
+        Assert.DoesNotContain("press ", script);
+        Assert.DoesNotContain("drag ", script);
+        string report = Run(host, level, script);
+        Assert.Contains($"\"type\":\"levelComplete\",\"level\":\"{level}\"", report);
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public class InputScriptTests
     [Theory]
     [InlineData("1 trick", "'trick' takes one name, found 0 arguments")]
     [InlineData("1 TRICK pike tuck", "'trick' takes one name, found 2 arguments")]
-    [InlineData("1 hop pike", "unknown verb 'hop' (press, lift, tap, drag, trick, wave, pause, resume, quit)")]
+    [InlineData("1 hop pike", "unknown verb 'hop' (press, lift, tap, drag, key, pad, trick, wave, pause, resume, quit)")]
     public void RegisteredVerbsAreCheckedWhenParsedAndListedBetweenTheInputAndSessionVerbs(string text, string problem)
     {
         var verbs = WithTrick();
@@ -61,13 +61,13 @@ public class InputScriptTests
     public void AVerbIsKnownOnlyToTheTablesItWasRegisteredIn()
     {
         Assert.False(InputScript.TryParse("1 wave hello", "s.txt", new ScriptVerbTable(), out _, out string error));
-        Assert.Equal("s.txt:1: unknown verb 'wave' (press, lift, tap, drag, pause, resume, quit)", error);
+        Assert.Equal("s.txt:1: unknown verb 'wave' (press, lift, tap, drag, key, pad, pause, resume, quit)", error);
         var verbs = new ScriptVerbTable();
         ScriptVerbHandler first = _ => "first", second = _ => "second";
         verbs.Register("Wave", first);
         verbs.Register("wave", second); // registering again replaces, it does not list the verb twice
         Assert.Same(second, verbs.Find("wave"));
-        Assert.Equal("press, lift, tap, drag, wave, pause, resume, quit", verbs.Listing());
+        Assert.Equal("press, lift, tap, drag, key, pad, wave, pause, resume, quit", verbs.Listing());
     }
 
     [Theory]

@@ -55,7 +55,7 @@ public class TrickScriptTests : IDisposable
         Assert.False(InputScript.TryParse("0 trick pike", "t.txt", verbs, out _, out _));
         TrickScriptVerb.Register(verbs);
         TrickScriptVerb.Register(verbs);
-        Assert.Equal("press, lift, tap, drag, trick, pause, resume, quit", verbs.Listing());
+        Assert.Equal("press, lift, tap, drag, key, pad, trick, pause, resume, quit", verbs.Listing());
         Assert.True(InputScript.TryParse("0 trick pike", "t.txt", verbs, out var script, out _));
 
         // A world without the trick list and without the debug level's fallback: the line is an error event, the run goes on.
