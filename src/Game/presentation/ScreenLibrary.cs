@@ -14,6 +14,7 @@ public static class ScreenLibrary
     public static readonly Dictionary<string, string[]> Owners = new(StringComparer.Ordinal)
     {
         ["loading"] = new[] { ScreenRoles.LoadingPanel, ScreenRoles.LoadingProgress, ScreenRoles.LoadingLevel },
+        [GameTutorial.Owner] = TutorialDisplays.Roles,
     };
 
     public static bool IsOwner(string owner) => owner != null && Owners.ContainsKey(owner);

@@ -23,6 +23,7 @@ public static class GameBoot
         TrickScriptVerb.Register();
         // The icon painter's game shapes, before any picture is painted.
         CoinIcon.Register();
+        TutorialHandIcon.Register();
         try
         {
             // The shell's own scenes: the boot scene and the sandbox, where the character is put in at once.
@@ -45,6 +46,9 @@ public static class GameBoot
 
             // The screens are built when the long-lived object wakes; their files are checked now.
             ScreenLibrary.Load();
+
+            // The tutorial's steps, with every operation and argument they bind.
+            TutorialFileReader.Check();
         }
         catch (ContentException e)
         {

@@ -1,0 +1,10 @@
+namespace Somersault.Game;
+
+/// <summary>Called by the hand hint's clips when a new hint pops up.</summary>
+public class TutorialAnimAssist : Component
+{
+    public void RefreshTutorialText() => PlayPhonePop();
+
+    // The sound subsystem's call once present: GameSoundFX.Instance.PlayPhonePop().
+    private static void PlayPhonePop() { }
+}
