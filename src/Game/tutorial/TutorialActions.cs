@@ -25,6 +25,7 @@ public static class TutorialActions
         ["CompleteStep"] = (TutorialArgKind.None, (s, _) => s.CompleteStep()),
         ["OpenLevelSelectStep"] = (TutorialArgKind.None, (s, _) => s.OpenLevelSelectStep()),
         ["MoveControllerToBar"] = (TutorialArgKind.None, (s, _) => s.MoveControllerToBar()),
+        ["MoveControllerToStart"] = (TutorialArgKind.None, (s, _) => s.MoveControllerToStart()),
         ["OpenGameplayButtons"] = (TutorialArgKind.None, (s, _) => s.OpenGameplayButtons()),
         ["CloseGameplayButtons"] = (TutorialArgKind.None, (s, _) => s.CloseGameplayButtons()),
         ["ClosePhone"] = (TutorialArgKind.None, (s, _) => s.ClosePhone()),

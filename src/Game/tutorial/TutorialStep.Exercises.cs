@@ -41,6 +41,7 @@ public partial class TutorialStep
             yield return WaitForEndOfFrame.Instance;
         }
         Hint(disabledStr);
+        watchWipeouts = false;
         yield return WaitReal(1f);
         SendUp();
         CompleteStep();
@@ -185,6 +186,8 @@ public partial class TutorialStep
             }
             yield return WaitForEndOfFrame.Instance;
         }
+        // Done: from here any way off the bar, a fall included, ends the step.
+        watchWipeouts = false;
         Hint(thumbsUpStr);
         tutorial?.SetSwingImageActive(false);
         yield return WaitReal(1.5f);
@@ -202,6 +205,8 @@ public partial class TutorialStep
 
     private IEnumerator Explore()
     {
+        // The player has the input here and respawns with the action button; a restart would lose the ticks.
+        watchWipeouts = false;
         var run = LevelControl.Instance;
         if (run != null)
         {

@@ -31,6 +31,8 @@ public partial class TutorialStep : Component
 
     [RuntimeState] private Routine exercise, pauseRoutine;
     [RuntimeState] private float limpFor;
+    /// <summary>The exercise is at a point where a wipe-out would leave it waiting for good.</summary>
+    [RuntimeState] protected bool watchWipeouts = true;
 
     protected static FlipController2 Cont => LevelControl.Instance != null ? LevelControl.Instance.cont : null;
     protected static FlipMobileInput PlayerInput => Cont != null ? Cont.input : null;
@@ -48,6 +50,7 @@ public partial class TutorialStep : Component
     public void BeginStep()
     {
         limpFor = 0f;
+        watchWipeouts = true;
         TutorialActions.Run(this, stepSetup);
         Report.Emit("tutorialStep", ("index", tutorial != null ? tutorial.tutStage : 0), ("name", gameObject.name));
         activeStep = StartRoutine(Runner());
@@ -111,17 +114,22 @@ public partial class TutorialStep : Component
 
     /// <summary>
     /// A character that wiped out where the step gives the player no way to get up (the input switched
-    /// off, or a wait for the ground) would leave the tutorial stuck: it is put back and the step begins again.
+    /// off, or a wait for the ground) would leave the tutorial stuck: after a moment it is put back and the
+    /// step begins again.
     /// </summary>
     private void WatchWipeout()
     {
         var c = Cont;
-        if (c == null || stepComplete || c.reset || c.state != FlipState.ragdoll) { limpFor = 0f; return; }
+        if (c == null || stepComplete || !watchWipeouts || c.reset || !WipedOut(c)) { limpFor = 0f; return; }
         limpFor += Time.unscaledDeltaTime;
         if (limpFor < WipeoutRecovery) return;
         limpFor = 0f;
         Restart();
     }
+
+    /// <summary>Limp, or down on the floor in a standing state that no longer touches the ground (sat down after a landing).</summary>
+    private static bool WipedOut(FlipController2 c)
+        => c.state == FlipState.ragdoll || (c.state == FlipState.stand && !c.grounded && (c.barMech == null || !c.barMech.onBar));
 
     private void Restart()
     {
@@ -136,6 +144,7 @@ public partial class TutorialStep : Component
     protected Routine StartExercise(IEnumerator routine)
     {
         KillExercise();
+        watchWipeouts = true;
         exercise = StartRoutine(routine);
         return exercise;
     }
@@ -182,6 +191,15 @@ public partial class TutorialStep : Component
         if (run == null) return;
         run.SetRespawnLocation(barSpawnLoc, false);
         run.cont?.ResetPlayer();
+    }
+
+    /// <summary>Back to the level's start, standing: an exercise begins from a clean pose, not from how the last one ended.</summary>
+    public void MoveControllerToStart()
+    {
+        var run = LevelControl.Instance;
+        if (run == null) return;
+        run.SetRespawnLocation(run.startTrans != null ? run.startTrans.position : Vector3.zero, false);
+        run.cont?.HardResetPlayer();
     }
 
     public void SetTimeScale(float scale) => Time.timeScale = scale;
