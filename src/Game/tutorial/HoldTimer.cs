@@ -11,11 +11,14 @@ public sealed class HoldTimer
 
     public HoldTimer(float total) { this.total = total; left = total; }
 
-    public bool Done => left <= 0f;
+    // Frame times summed in single precision miss a whole hold by a hair; that hair is not the player's.
+    private const float Slack = 1e-4f;
+
+    public bool Done => left <= Slack;
     public bool Begun => left != total;
 
     public void Step(bool held, float realDt)
     {
-        if (held && left > 0f) left -= realDt;
+        if (held && !Done) left -= realDt;
     }
 }

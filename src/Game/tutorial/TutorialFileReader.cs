@@ -103,12 +103,17 @@ internal sealed class TutorialFileReader : ContentJson
                     break;
                 case TutorialArgKind.Level:
                     action.text = String(a, "with", at);
-                    if (LevelLibrary.Levels.Count > 0 && !LevelLibrary.Levels.ContainsKey(action.text)) throw Fail(at + ".with", $"'{Clip(action.text)}' is not a level");
+                    // Against the shipped levels only: a test's own level folder need not hold the tutorial's.
+                    if (ShippedLevels && !LevelLibrary.Levels.ContainsKey(action.text))
+                        throw Fail(at + ".with", $"'{Clip(action.text)}' is not a level");
                     break;
             }
             into.Add(action);
         }
     }
+
+    private static bool ShippedLevels
+        => LevelLibrary.Levels.Count > 0 && string.Equals(Path.GetFullPath(LevelLibrary.Folder), Path.GetFullPath(ContentFolder.PathOf(LevelLibrary.FolderName)), StringComparison.Ordinal);
 
     private static string Describe(TutorialArgKind k) => k switch
     {

@@ -11,8 +11,10 @@ public static class TutorialGameplayButtons
     /// <summary>The buttons the exploring step asks for, in the order it looks at them.</summary>
     public static readonly string[] Explored = { PlayerControls.TurnName, PlayerControls.FlipDirName, PlayerControls.ResetName, TrickSelectName, MenuName };
 
-    // A hidden object cannot be found by name again, so the ones hidden are kept to be shown later.
-    private static readonly List<GameObject> hidden = new();
+    // A hidden object cannot be found by name again, so the ones hidden are kept to be shown later, per
+    // world: a world's buttons must never be handed to the next one.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, List<GameObject>> hiddenByWorld = new();
+    private static List<GameObject> hidden => hiddenByWorld.GetValue(World.Current, _ => new List<GameObject>());
 
     public static void ShowGameplayButtons(bool value)
     {
