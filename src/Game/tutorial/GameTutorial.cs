@@ -127,8 +127,10 @@ public class GameTutorial : Component
         launchRoutine = null;
     }
 
+    // The steps begin once the player can see them: the loading screen is down as well.
     private static bool TutorialLevelReady()
-        => SceneManager.GetActiveScene().name == LevelNames.Tutorial0 && LevelSetup.complete && LevelControl.Instance != null;
+        => SceneManager.GetActiveScene().name == LevelNames.Tutorial0 && LevelSetup.complete && LevelControl.Instance != null
+           && (LevelCurator.Instance == null || LevelCurator.Instance.loadingScreen == null || !LevelCurator.Instance.loadingScreen.isShowing);
 
     public void Advance()
     {
