@@ -12,7 +12,7 @@ public class TutorialRunTests
     public void A_first_start_opens_the_tutorial_level_the_script_completes_every_step_and_the_next_start_goes_to_the_menu()
     {
         var s = TutorialScenario.Start(TutorialScenario.ShippedScript);
-        s.RunFor(95);
+        s.RunFor(100);
         Assert.True(s.Scenes.Count() == 3, string.Join(" | ", s.events.Where(e => e.GetProperty("type").GetString() is "tutorialStep" or "ragdoll" or "respawn" or "error" or "barGrab" or "jump" or "landed").Select(e => e.ToString())));
         Assert.Equal(new[] { "boot", LevelNames.Tutorial0, "tutorial_level_1" }, s.Scenes.ToArray());
         var steps = s.OfType("tutorialStep").ToList();
@@ -39,7 +39,7 @@ public class TutorialRunTests
     public void The_script_with_a_persons_spread_of_timing_still_completes_the_tutorial(int seed, double shift)
     {
         var s = TutorialScenario.Start(Shifted(TutorialScenario.ShippedScript, seed, shift));
-        Assert.True(s.RunUntil("tutorialComplete", 95), "last step: " + s.OfType("tutorialStep").LastOrDefault());
+        Assert.True(s.RunUntil("tutorialComplete", 100), "last step: " + s.OfType("tutorialStep").LastOrDefault());
     }
 
     /// <summary>Moves each event by a draw in ±0.15 s (seed 0: by <paramref name="shift"/>), keeping each button's events in their order.</summary>
@@ -69,7 +69,7 @@ public class TutorialRunTests
     // minute, every frozen frame shows the hand, and the steps' text is up.
     [Theory]
     [InlineData("")]
-    [InlineData("2.0 press action\n2.15 lift action\n5.0 press action\n7.0 lift action\n")]
+    [InlineData("4.5 press action\n4.65 lift action\n7.5 press action\n9.5 lift action\n")]
     public void A_player_who_does_nothing_for_a_minute_is_never_left_frozen_without_a_hint(string script)
     {
         var s = TutorialScenario.Start(script);
@@ -88,8 +88,8 @@ public class TutorialRunTests
     [Fact]
     public void A_wipe_out_the_player_cannot_get_up_from_puts_the_character_back_and_the_exercise_begins_again()
     {
-        var s = TutorialScenario.Start("2.0 press action\n2.15 lift action\n");
-        Assert.True(s.RunUntil("tutorialStep", 1));
+        var s = TutorialScenario.Start("4.5 press action\n4.65 lift action\n");
+        Assert.True(s.RunUntil("tutorialStep", 4));
         s.RunFor(4.5);
         Assert.Equal("Assisted Flip", s.OfType("tutorialStep").Last().GetProperty("name").GetString());
         var cont = LevelControl.Instance.cont;
@@ -106,7 +106,7 @@ public class TutorialRunTests
     public void The_settings_replay_entry_plays_the_tutorial_again_from_its_first_step()
     {
         var s = TutorialScenario.Start(TutorialScenario.ShippedScript);
-        s.RunFor(95);
+        s.RunFor(100);
         Assert.True(SaveLoad.TutorialCompleted());
 
         var again = TutorialScenario.Start(dataDir: s.dataDir);
