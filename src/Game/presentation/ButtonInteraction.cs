@@ -12,6 +12,7 @@ public static class ButtonInteraction
         ["LoadLevelMenu"] = LoadLevelMenu,
         ["ResetLevel"] = ResetLevel,
         ["ResetTutorial"] = ResetTutorial,
+        ["ReplayTutorial"] = ReplayTutorial,
         ["SaveLocal"] = SaveLocal,
         ["CurrencyUp"] = CurrencyUp,
         ["CurrencyDown"] = CurrencyDown,
@@ -94,6 +95,8 @@ public static class ButtonInteraction
 
     public static void ResetLevel() => LevelControl.Instance?.ResetLevel();
     public static void ResetTutorial() => Preferences.SetInt(SaveLoad.CompletedTutorialKey, 0);
+    /// <summary>Plays the tutorial again now, from its first step in the tutorial level.</summary>
+    public static void ReplayTutorial() => GameTutorial.Instance?.ReplayTutorial();
     public static void SaveLocal() => SaveLoad.Save();
 
     public static void TogglePhone()

@@ -19,6 +19,7 @@ public static class ScreenLibrary
         ["ads"] = new[] { ScreenRoles.AdCard, ScreenRoles.AdTitle, ScreenRoles.AdCountdown },
         ["store"] = ScreenRoles.StoreHooks,
         ["tricks"] = ScreenRoles.TrickHooks,
+        [GameTutorial.Owner] = TutorialDisplays.Roles,
     };
 
     public static bool IsOwner(string owner) => owner != null && Owners.ContainsKey(owner);

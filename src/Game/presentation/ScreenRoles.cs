@@ -53,11 +53,13 @@ public static class ScreenRoles
         Known.UnionWith(StoreHooks);
         Known.UnionWith(TrickHooks);
     }
+    /// <summary>Roles that belong to a screen of their own (the tutorial's), known alongside the shared ones.</summary>
+    private static readonly HashSet<string> Owned = new(TutorialDisplays.Roles, StringComparer.Ordinal);
 
     /// <summary>A known role, or "location:NAME" for a pin of a location that exists.</summary>
     public static bool IsKnown(string role)
     {
-        if (Known.Contains(role)) return true;
+        if (Known.Contains(role) || Owned.Contains(role)) return true;
         return role.StartsWith(PinPrefix, StringComparison.Ordinal) && Enum.TryParse<LevelLoc>(role.Substring(PinPrefix.Length), false, out var loc) && Enum.IsDefined(loc);
     }
 

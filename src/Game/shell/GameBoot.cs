@@ -23,6 +23,7 @@ public static class GameBoot
         TrickScriptVerb.Register();
         // The icon painter's game shapes, before any picture is painted.
         CoinIcon.Register();
+        TutorialHandIcon.Register();
         try
         {
             // The shell's own scenes: the boot scene and the sandbox, where the character is put in at once.
@@ -48,6 +49,8 @@ public static class GameBoot
 
             // Every clip, checked and synthesised from its recipe before anything can play.
             SoundLibrary.Load();
+            // The tutorial's steps, with every operation and argument they bind.
+            TutorialFileReader.Check();
         }
         catch (ContentException e)
         {

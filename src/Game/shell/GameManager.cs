@@ -156,10 +156,10 @@ public class GameManager : Component
 
     private void ChooseFirstScene()
     {
-        PlayWithoutMissingTutorial();
         string requested = GameOptions.Current.level;
         if (!string.IsNullOrEmpty(requested))
         {
+            PlayRequestedSceneWithoutTutorial();
             // The command line names the scene to open after start-up; an unknown name is the host's to report.
             if (!SceneManager.Exists(requested)) { Debugger.LogError("No scene named '" + requested + "'"); return; }
             // A catalogued level goes through the catalogue's loading so music and the level-name text behave as
@@ -177,19 +177,21 @@ public class GameManager : Component
     private static bool TutorialComplete() => GameTutorial.Instance != null ? GameTutorial.Instance.complete : SaveLoad.TutorialCompleted();
     private static void MarkTutorialComplete() { if (GameTutorial.Instance != null) GameTutorial.Instance.complete = true; }
 
+    /// <summary>A first start: the tutorial level opens and the steps take the new player through the controls.</summary>
     private void LaunchTutorial()
     {
+        if (GameTutorial.Instance != null) { GameTutorial.Instance.LaunchTutorial(); return; }
         if (loadedLevel != MenuScene && !Debugger.levelTesting) LoadMenu();
     }
 
     /// <summary>
-    /// Until the guided steps exist a new player would be held in tutorial mode for good (no coins, no
-    /// completion), so the run counts the tutorial as done without storing it; it runs once it exists.
+    /// A scene named on the command line is opened for itself: held in tutorial mode it would have no
+    /// coins and no completion, so the run counts the tutorial as done without storing it.
     /// </summary>
-    private static void PlayWithoutMissingTutorial()
+    private static void PlayRequestedSceneWithoutTutorial()
     {
         if (TutorialComplete()) return;
-        Debugger.Log("No tutorial steps yet; playing without the tutorial.");
+        Debugger.Log("A scene was asked for; playing it without the tutorial.");
         MarkTutorialComplete();
     }
 

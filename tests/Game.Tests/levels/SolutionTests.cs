@@ -15,11 +15,14 @@ public class SolutionTests
         return data;
     }
 
+    // The tutorial's script plays a whole first start rather than one level (the tutorial's own tests play it).
+    private const string TutorialScript = "tutorial";
+
     [Fact]
     public void The_level_list_and_the_solution_list_match()
     {
         var levels = Directory.GetFiles(Levels, "*.json").Select(Path.GetFileNameWithoutExtension).ToHashSet();
-        var solutions = Directory.GetFiles(Solutions, "*.txt").Select(Path.GetFileNameWithoutExtension).ToHashSet();
+        var solutions = Directory.GetFiles(Solutions, "*.txt").Select(Path.GetFileNameWithoutExtension).Where(n => n != TutorialScript).ToHashSet();
         Assert.Empty(levels.Except(solutions));
         Assert.Empty(solutions.Except(levels));
     }

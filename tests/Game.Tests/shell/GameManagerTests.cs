@@ -6,6 +6,9 @@ public class GameManagerTests : ShellTestBase
 {
     private static void Frames(int n) { for (int i = 0; i < n; i++) World.Current.Frame(1f / 60f); }
 
+    // A player who has played the tutorial: a first start goes to the tutorial instead (the tutorial's own tests).
+    private static void FinishedTutorial() => Preferences.SetInt(SaveLoad.CompletedTutorialKey, 1);
+
     private static void Boot()
     {
         GameBoot.RegisterScenes();
@@ -19,6 +22,7 @@ public class GameManagerTests : ShellTestBase
     {
         var loads = new List<string>();
         SceneManager.sceneLoaded += (s, m) => loads.Add(s.name);
+        FinishedTutorial();
         Boot();
         var manager = GameManager.Instance;
         Assert.NotNull(manager);
@@ -54,6 +58,7 @@ public class GameManagerTests : ShellTestBase
     [Fact]
     public void LoadingTheLoadedSceneDoesNothing()
     {
+        FinishedTutorial();
         Boot();
         Frames(1);
         var menuObject = GameObject.Find("menu stage");
@@ -83,6 +88,7 @@ public class GameManagerTests : ShellTestBase
         World.Reset();
         GameOptions.Current = new GameOptions();
         Debugger.levelTesting = true;
+        FinishedTutorial();
         Boot();
         Frames(2);
         Assert.Equal(GameBoot.FirstScene, GameManager.loadedLevel);
@@ -91,6 +97,7 @@ public class GameManagerTests : ShellTestBase
     [Fact]
     public void AFirstStartOpensTheMenuSceneBehindTheLoadingScreen()
     {
+        FinishedTutorial();
         GameBoot.RegisterScenes();
         GameBoot.Start();
         Frames(1);
@@ -163,8 +170,7 @@ public class GameManagerTests : ShellTestBase
     {
         GooglePlay.ResetState();
         Boot();
-        // No guided steps exist yet, so start-up lets a new player in; a player still in the tutorial is
-        // one whose flag is clear when the manager's first frame runs.
+        // A player still in the tutorial: the flag is clear when the manager's first frame runs.
         GameTutorial.Instance.complete = false;
         Frames(3);
         Assert.False(GooglePlay.signedIn);

@@ -5,8 +5,8 @@ namespace Somersault.Game.Tests.shell;
 public class TutorialFlagTests : ShellTestBase
 {
     [Theory]
-    [InlineData(null, true, false)]   // fresh install: played without the missing tutorial, nothing stored
-    [InlineData(0, true, false)]      // reset tutorial: the same
+    [InlineData(null, false, false)]  // fresh install: the tutorial runs, nothing stored until it is finished
+    [InlineData(0, false, false)]     // reset tutorial: the same
     [InlineData(1, true, true)]       // finished tutorial stays finished and stored
     public void StartUpLoadsTheStoredFlagAndNeverStoresAFakeCompletion(int? stored, bool completeForRun, bool storedAfter)
     {

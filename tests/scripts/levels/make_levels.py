@@ -63,6 +63,10 @@ LAYOUTS = {
     "test_level_2": ("Test", 0, [("bar", 2.0, 3.2, 2.5, 3.0, -0.8)], "soft", [], 1),
 }
 
+# The tutorial level's practice area: the start floor from this x, and a bar (x, height above the floor)
+# for the swing exercise, behind the start so the route to the landing zone stays as it is.
+TUTORIAL_PRACTICE = {"floor_from": -11.0, "bar": (-6.5, 4.2)}
+
 def expand(start_top, steps):
     """Platforms (x from, x to, top) from the start platform and the steps after it, plus the route's bars
     and rides by platform index. A step is (gap, width, top) for a fixed platform; ("bar", dx, dy, gap,
@@ -161,6 +165,9 @@ def level_json(name, loc, plats, bars, rides, pit, narrow, cps):
     pit_y = min(tops) - 2.5
     far = max([plats[-1][1]] + [plats[i][1] + r[0] for i, r in rides.items()])
     x_min, x_max = plats[0][0] - 4, far + 4
+    practice = TUTORIAL_PRACTICE if name == "tutorial_level_0" else None
+    if practice:
+        x_min = practice["floor_from"] - 4
     objects = [
         obj(name="Level Start", tag="Level Start", position=[0, plats[0][2], 0]),
         obj(name="Main Camera", tag="MainCamera", kind="camera", position=[0, plats[0][2] + 2, -10], fov=50),
@@ -179,6 +186,12 @@ def level_json(name, loc, plats, bars, rides, pit, narrow, cps):
                        position=r2([(a + b) / 2, pit_y + height / 2, 0]), size=r2([b - a, height, 3]), color="top" if i % 2 else "floor"))
     for i, (x, y) in bars.items():
         geo.append(obj(name=f"Route Bar {i}", kind="bar", position=r2([x, y, 0])))
+    if practice:
+        # The start floor reaches back behind the start, where the tutorial's lean and bar exercises happen.
+        a, b, top = practice["floor_from"], plats[0][1], plats[0][2]
+        geo[0] = obj(name="Platform 0", kind="box", position=r2([(a + b) / 2, pit_y + (top - pit_y) / 2, 0]), size=r2([b - a, top - pit_y, 3]), color="floor")
+        bx, by = practice["bar"]
+        geo.append(obj(name="Tutorial Bar", kind="bar", position=r2([bx, top + by, 0])))
     # The pit under the gaps: soft ground to land in and start again, or a hazard.
     pit_obj = obj(name="Pit", kind="box", position=r2([(x_min + x_max) / 2, pit_y - 0.5, 0]), size=r2([x_max - x_min, 1, 3]), color="pit")
     if pit == "lava":
