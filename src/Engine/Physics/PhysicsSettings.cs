@@ -16,6 +16,13 @@ public sealed class PhysicsSettings
     public int defaultRelaxationIterations = 4;
     /// <summary>Whether casts and overlaps report triggers when a query says UseGlobal.</summary>
     public bool queriesHitTriggers = true;
+    /// <summary>
+    /// Velocities written to a continuous-collision body refresh its swept bounds in place and re-insert a shape
+    /// into the broad phase only when those bounds outgrow its box there; off, every write re-inserts every shape,
+    /// as Jitter2's setters do. Off by default: the tree's shape, and so the order pairs are found in, differs
+    /// with it, which may change a report.
+    /// </summary>
+    public bool leanContinuousCollision;
 
     public PhysicsSettings() => ResetMatrix();
 
@@ -35,6 +42,7 @@ public sealed class PhysicsSettings
         gravityValue = new Vector3(0f, -9.81f, 0f);
         defaultSubsteps = 4; defaultSolverIterations = 6; defaultRelaxationIterations = 4;
         queriesHitTriggers = true;
+        leanContinuousCollision = false;
         ResetMatrix();
         Array.Copy(DefaultLayerNames(), layerNames, 32);
     }

@@ -66,6 +66,7 @@ internal sealed partial class PhysicsSystem
         var profile = this.profile;
         profile?.BeginSolver();
         world.Step(h, false);
+        NoteSweptStep(h);
         profile?.EndSolver();
 
         for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);

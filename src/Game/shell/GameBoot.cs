@@ -45,6 +45,9 @@ public static class GameBoot
 
             // The screens are built when the long-lived object wakes; their files are checked now.
             ScreenLibrary.Load();
+
+            // The physics switches of this build, before any scene builds a body.
+            PhysicsTuning.Apply(world);
         }
         catch (ContentException e)
         {
