@@ -25,7 +25,7 @@ public static class Physics
     /// <summary>Whether casts and overlaps report triggers when a query says UseGlobal.</summary>
     public static bool queriesHitTriggers { get => Settings.queriesHitTriggers; set => Settings.queriesHitTriggers = value; }
 
-    /// <summary>Whether velocity writes re-insert a continuous-collision body's shapes only when its swept bounds grow (<see cref="PhysicsSettings.leanContinuousCollision"/>).</summary>
+    /// <summary>Continuous collision at less cost, which changes the simulation (<see cref="PhysicsSettings.leanContinuousCollision"/>).</summary>
     public static bool leanContinuousCollision { get => Settings.leanContinuousCollision; set => Settings.leanContinuousCollision = value; }
 
     public static Vector3 gravity { get => Settings.gravity; set => Settings.gravity = value; }
