@@ -11,6 +11,9 @@ namespace Somersault.Engine;
 internal static class Cloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    // Per type, the fields a copy resets and the fields it remaps: asking for the attribute on every field of
+    // every copied component was a large part of spawning the character.
+    private static readonly Dictionary<Type, (FieldInfo[] runtime, FieldInfo[] remap)> roleCache = new();
 
     public static GameObject Instantiate(GameObject template, Vector3? pos, Quaternion? rot, Transform parent)
     {
@@ -81,18 +84,14 @@ internal static class Cloner
 
     private static void ResetRuntimeState(Component c)
     {
-        foreach (var f in Fields(c.GetType()))
-            if (f.IsDefined(typeof(RuntimeStateAttribute)))
-                f.SetValue(c, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+        foreach (var f in Roles(c.GetType()).runtime)
+            f.SetValue(c, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
     }
 
     private static void RemapFields(Component c, Dictionary<object, object> map)
     {
-        foreach (var f in Fields(c.GetType()))
+        foreach (var f in Roles(c.GetType()).remap)
         {
-            if (f.IsInitOnly && f.DeclaringType == typeof(EngineObject)) continue;
-            if (f.IsDefined(typeof(RuntimeStateAttribute))) continue;
-            if (f.DeclaringType == typeof(Component) || f.DeclaringType == typeof(EngineObject)) continue;
             object v = f.GetValue(c);
             if (v == null) continue;
             object nv = Remap(v, map);
@@ -126,6 +125,22 @@ internal static class Cloner
         if (e is EngineObject) return map.TryGetValue(e, out var m) ? m : e;
         if (e is ICloneable cl && !e.GetType().IsValueType && e is not string) return cl.Clone();
         return e;
+    }
+
+    private static (FieldInfo[] runtime, FieldInfo[] remap) Roles(Type t)
+    {
+        lock (roleCache)
+        {
+            if (roleCache.TryGetValue(t, out var roles)) return roles;
+            var all = Fields(t);
+            var runtime = all.Where(f => f.IsDefined(typeof(RuntimeStateAttribute))).ToArray();
+            var remap = all.Where(f => !(f.IsInitOnly && f.DeclaringType == typeof(EngineObject))
+                && !f.IsDefined(typeof(RuntimeStateAttribute))
+                && f.DeclaringType != typeof(Component) && f.DeclaringType != typeof(EngineObject)).ToArray();
+            roles = (runtime, remap);
+            roleCache[t] = roles;
+            return roles;
+        }
     }
 
     private static FieldInfo[] Fields(Type t)

@@ -7,7 +7,7 @@ namespace Somersault.Engine;
 internal sealed class ComponentTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> cache = new();
-    public bool hasFixed, hasUpdate, hasLate, hasStart;
+    public bool hasFixed, hasUpdate, hasLate, hasStart, hasCollisionEnter, hasCollisionExit;
 
     public static ComponentTypeInfo Of(Type t) => cache.GetOrAdd(t, Build);
 
@@ -17,11 +17,13 @@ internal sealed class ComponentTypeInfo
         hasUpdate = Overrides(t, "Update"),
         hasLate = Overrides(t, "LateUpdate"),
         hasStart = Overrides(t, "Start"),
+        hasCollisionEnter = Overrides(t, "OnCollisionEnter", typeof(Collision)),
+        hasCollisionExit = Overrides(t, "OnCollisionExit", typeof(Collision)),
     };
 
-    private static bool Overrides(Type t, string method)
+    private static bool Overrides(Type t, string method, Type parameter = null)
     {
-        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null);
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, parameter == null ? Type.EmptyTypes : new[] { parameter }, null);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 }

@@ -25,6 +25,9 @@ public static class Physics
     /// <summary>Whether casts and overlaps report triggers when a query says UseGlobal.</summary>
     public static bool queriesHitTriggers { get => Settings.queriesHitTriggers; set => Settings.queriesHitTriggers = value; }
 
+    /// <summary>Continuous collision at less cost, which changes the simulation (<see cref="PhysicsSettings.leanContinuousCollision"/>).</summary>
+    public static bool leanContinuousCollision { get => Settings.leanContinuousCollision; set => Settings.leanContinuousCollision = value; }
+
     public static Vector3 gravity { get => Settings.gravity; set => Settings.gravity = value; }
 
     /// <summary>Times a body of the current world left the simulation and was put back (0 in a healthy run).</summary>

@@ -45,6 +45,11 @@ public sealed class PhysicsProfile
         StepCount = 0;
     }
 
+    /// <summary>Shapes put back into the broad phase by velocity writes, since the world began (a count, not a time).</summary>
+    public long SweptReinsertions => system.SweptReinsertions;
+    /// <summary>Shapes whose swept bounds velocity writes recomputed in place, the tree left as it was.</summary>
+    public long SweptRefreshes => system.SweptRefreshes;
+
     public IReadOnlyList<Rigidbody> Bodies => system.Bodies;
     public int StaticCount => system.StaticCount;
     public int JointCount => system.JointCount;

@@ -16,6 +16,19 @@ public sealed class PhysicsSettings
     public int defaultRelaxationIterations = 4;
     /// <summary>Whether casts and overlaps report triggers when a query says UseGlobal.</summary>
     public bool queriesHitTriggers = true;
+    /// <summary>
+    /// Continuous collision at less cost. Velocities written to a continuous-collision body refresh its swept
+    /// bounds in place and re-insert a shape into the broad phase only when those bounds outgrow its box there
+    /// (off, every write re-inserts every shape, as Jitter2's setters do); and a step runs at most
+    /// <see cref="LeanCcdIterations"/> rounds of swept contacts instead of Jitter2's 4, each later round
+    /// re-inserting every swept shape, which in a standing character's steps was most of the physics' cost.
+    /// Off by default: it changes what the simulation does, so reports differ with it.
+    /// </summary>
+    public bool leanContinuousCollision;
+    /// <summary>Rounds of swept contacts a step runs with <see cref="leanContinuousCollision"/> on.</summary>
+    public const int LeanCcdIterations = 2;
+    /// <summary>Jitter2's own number of rounds, kept with the switch off.</summary>
+    public const int DefaultCcdIterations = 4;
 
     public PhysicsSettings() => ResetMatrix();
 
@@ -35,6 +48,7 @@ public sealed class PhysicsSettings
         gravityValue = new Vector3(0f, -9.81f, 0f);
         defaultSubsteps = 4; defaultSolverIterations = 6; defaultRelaxationIterations = 4;
         queriesHitTriggers = true;
+        leanContinuousCollision = false;
         ResetMatrix();
         Array.Copy(DefaultLayerNames(), layerNames, 32);
     }

@@ -20,9 +20,9 @@ internal sealed partial class PhysicsSystem
                 bool enter = e.kind == PhysicsEventKind.CollisionEnter;
                 // relativeVelocity: the other side's motion as seen from the receiver; the normal
                 // points from the other collider toward the receiver.
-                SendCollision(a, b, new Collision(b, e.relativeVelocity, new ContactPoint { point = e.point, normal = -e.normal, separation = e.separation, thisCollider = a, otherCollider = b }), enter);
+                SendCollision(a, b, e.relativeVelocity, new ContactPoint { point = e.point, normal = -e.normal, separation = e.separation, thisCollider = a, otherCollider = b }, enter);
                 if (a.destroyed || b.destroyed) return;
-                SendCollision(b, a, new Collision(a, -e.relativeVelocity, new ContactPoint { point = e.point, normal = e.normal, separation = e.separation, thisCollider = b, otherCollider = a }), enter);
+                SendCollision(b, a, -e.relativeVelocity, new ContactPoint { point = e.point, normal = e.normal, separation = e.separation, thisCollider = b, otherCollider = a }, enter);
                 break;
         }
     }
@@ -40,13 +40,19 @@ internal sealed partial class PhysicsSystem
         receivers.Clear();
     }
 
-    private void SendCollision(Collider self, Collider other, Collision collision, bool enter)
+    // The collision is made only for a receiver that handles it: most contacts reach no handler, and making
+    // one for each side of every contact was most of what a standing character's frames allocated.
+    private void SendCollision(Collider self, Collider other, Vector3 relativeVelocity, ContactPoint contact, bool enter)
     {
         CollectReceivers(self);
+        Collision collision = null;
         for (int i = 0; i < receivers.Count; i++)
         {
             var c = receivers[i];
             if (c.destroyed) continue;
+            var info = ComponentTypeInfo.Of(c.GetType());
+            if (!(enter ? info.hasCollisionEnter : info.hasCollisionExit)) continue;
+            collision ??= new Collision(other, relativeVelocity, contact);
             try { if (enter) c.OnCollisionEnter(collision); else c.OnCollisionExit(collision); }
             catch (Exception ex) { Failed(c, enter ? "OnCollisionEnter" : "OnCollisionExit", ex); }
         }

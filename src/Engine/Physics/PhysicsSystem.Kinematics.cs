@@ -70,7 +70,7 @@ internal sealed partial class PhysicsSystem
             rb.accVelocity = Vector3.zero; rb.accAngular = Vector3.zero;
             if (!v.IsFinite || !w.IsFinite) { EngineLog.Warning($"Rejected non-finite velocity change on '{rb.name}'"); return; }
             rb.WakeUp(); // a push wakes a body put to sleep
-            SetVelocities(jb, v, rb.ClampAngular(w));
+            WriteVelocities(jb, v, rb.ClampAngular(w));
         }
     }
 }

@@ -47,6 +47,10 @@ internal sealed partial class PhysicsSystem
             var c = statics[i];
             if (c.transform.version == c.seenVersion) continue;
             c.GetPose(out var center, out var rot, out _);
+            c.seenVersion = c.transform.version;
+            // A sphere turning in place (a spinning pickup) has not moved: re-posing it would re-insert it
+            // into the broad phase and wake what touches it, every step, for nothing.
+            if (c is SphereCollider && PhysicsMath.J(center) == c.staticBody.Position) continue;
             c.staticBody.Position = PhysicsMath.J(center);
             c.staticBody.Orientation = PhysicsMath.J(rot.normalized);
             c.seenVersion = c.transform.version;
@@ -66,6 +70,7 @@ internal sealed partial class PhysicsSystem
         var profile = this.profile;
         profile?.BeginSolver();
         world.Step(h, false);
+        NoteSweptStep(h);
         profile?.EndSolver();
 
         for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);

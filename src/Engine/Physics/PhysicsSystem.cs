@@ -55,6 +55,8 @@ internal sealed partial class PhysicsSystem : IEngineSystem, IDisposable, IBroad
         var it = (Math.Max(1, Physics.defaultSolverIterations), Math.Max(0, Physics.defaultRelaxationIterations));
         if (world.SolverIterations != it) world.SolverIterations = it;
         world.Gravity = PhysicsMath.J(Physics.gravity);
+        int rounds = owner.physicsSettings.leanContinuousCollision ? PhysicsSettings.LeanCcdIterations : PhysicsSettings.DefaultCcdIterations;
+        if (world.CcdIterations != rounds) world.CcdIterations = rounds;
     }
 
     public void Dispose()

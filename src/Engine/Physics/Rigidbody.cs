@@ -125,7 +125,7 @@ public class Rigidbody : Component
         set
         {
             if (!value.IsFinite) { EngineLog.Warning($"Rejected non-finite velocity on '{name}'"); return; }
-            if (InWorld) { if (value != Vector3.zero) { WakeUp(); PhysicsSystem.Wake(jb); } jb.Velocity = PhysicsMath.J(value); }
+            if (InWorld) { if (value != Vector3.zero) { WakeUp(); PhysicsSystem.Wake(jb); } system.WriteVelocity(jb, value, false); }
             else pendingVelocity = value;
         }
     }
@@ -138,7 +138,7 @@ public class Rigidbody : Component
         {
             if (!value.IsFinite) { EngineLog.Warning($"Rejected non-finite angular velocity on '{name}'"); return; }
             value = ClampAngular(value);
-            if (InWorld) { if (value != Vector3.zero) PhysicsSystem.Wake(jb); jb.AngularVelocity = PhysicsMath.J(value); } else pendingAngularVelocity = value;
+            if (InWorld) { if (value != Vector3.zero) PhysicsSystem.Wake(jb); system.WriteVelocity(jb, value, true); } else pendingAngularVelocity = value;
         }
     }
 

@@ -60,17 +60,20 @@ public class BarMechanics : Component
     {
         if (catchReach <= 0f || cont.state == FlipState.ragdoll) return;
         Vector3 axis = barObject.transform.position;
-        foreach (var w in new[] { leftHandBar, rightHandBar })
-        {
-            if (w == null || !w.barClose) continue;
-            Vector3 d = w.transform.position - axis;
-            d.z = 0f;
-            if (d.magnitude > catchReach) continue;
-            w.touchedBar = true;
-            w.bar ??= barObject;
-            GrabBar();
-            return;
-        }
+        // Left hand first, then right; no array, as this runs every step near a bar.
+        if (!ReachWith(leftHandBar, axis)) ReachWith(rightHandBar, axis);
+    }
+
+    private bool ReachWith(BarCollision w, Vector3 axis)
+    {
+        if (w == null || !w.barClose) return false;
+        Vector3 d = w.transform.position - axis;
+        d.z = 0f;
+        if (d.magnitude > catchReach) return false;
+        w.touchedBar = true;
+        w.bar ??= barObject;
+        GrabBar();
+        return true;
     }
 
     // The pull helps a hand on its way to the bar; a jump that leaves a bar behind (from the platform

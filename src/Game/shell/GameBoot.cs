@@ -51,6 +51,8 @@ public static class GameBoot
             SoundLibrary.Load();
             // The tutorial's steps, with every operation and argument they bind.
             TutorialFileReader.Check();
+            // The physics switches of this build, before any scene builds a body.
+            PhysicsTuning.Apply(world);
         }
         catch (ContentException e)
         {
