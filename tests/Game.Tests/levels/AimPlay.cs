@@ -55,11 +55,16 @@ internal static class AimPlay
 
     public static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
-    /// <summary>A squat at <paramref name="t"/>, a lean of <paramref name="drag"/> pixels, and the jump <paramref name="hold"/> s later.</summary>
-    public static List<string> Jump(double t, double drag, double hold = 0.4)
+    /// <summary>
+    /// A squat at <paramref name="t"/>, a lean of <paramref name="drag"/> pixels, and the jump <paramref name="hold"/> s later.
+    /// The slide is a quick flick a moment after the press (once the squat has begun, also when a slow frame
+    /// delays it) and the release comes well after it, so a hand early or late by a tenth of a second still
+    /// lets go with the whole lean.
+    /// </summary>
+    public static List<string> Jump(double t, double drag, double hold = 0.5)
     {
         var l = new List<string> { $"{F(t)} press action" };
-        if (Math.Abs(drag) > 0.5) l.Add($"{F(t + 0.1)} drag {F(Math.Round(drag))} 0.2");
+        if (Math.Abs(drag) > 0.5) l.Add($"{F(t + 0.1)} drag {F(Math.Round(drag))} 0.1");
         l.Add($"{F(t + hold)} lift action");
         return l;
     }
