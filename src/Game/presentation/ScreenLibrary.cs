@@ -53,6 +53,7 @@ public static class ScreenLibrary
         {
             foreach (var n in f.nodes) Walk(n, f.file, slots);
             if (f.templates.TryGetValue(LevelButtonTemplate, out var t)) template = t;
+            CellTemplates.Check(f);
             if (f.owner == null) continue;
             if (owners.TryGetValue(f.owner, out var first)) throw new ContentException(f.file, "owner", $"'{f.owner}' is already given by {first}");
             owners[f.owner] = f.file;

@@ -52,6 +52,7 @@ public static class ScreenRoles
     {
         Known.UnionWith(StoreHooks);
         Known.UnionWith(TrickHooks);
+        Known.UnionWith(CellTemplates.Roles);
     }
     /// <summary>Roles that belong to a screen of their own (the tutorial's), known alongside the shared ones.</summary>
     private static readonly HashSet<string> Owned = new(TutorialDisplays.Roles, StringComparer.Ordinal);

@@ -10,6 +10,8 @@ public class CosmeticItemButton : Component
     public GameObject selectedImg;
     public Image itemImg;
     public Text priceText;
+    /// <summary>The item's name under its icon.</summary>
+    public Text nameText;
     /// <summary>Shows the price of an item not yet owned.</summary>
     public GameObject pricetag;
     /// <summary>Shown on owned items.</summary>
@@ -22,26 +24,17 @@ public class CosmeticItemButton : Component
     public bool priceTagShown => pricetag != null && pricetag.activeSelf;
     public bool useTagShown => useTag != null && useTag.activeSelf;
 
-    /// <summary>A grid cell: the clickable tile first (with the icon), then the highlight and the two tags.</summary>
-    public static GameObject CreatePlain(Transform parent) => PlainListItem.Create<CosmeticItemButton>("Cosmetic Item Button", parent, new Vector2(150f, 170f), rt =>
+    /// <summary>A grid cell copied from the store file's template; the grid sizes its cells, so no layout size.</summary>
+    public static GameObject Create(ScreenNode template, Transform parent) => CellTemplates.Spawn<CosmeticItemButton>(template, "Cosmetic Item Button", parent, p => c =>
     {
-        var tile = PlainListItem.ClickableTile(rt);
-        var iconNode = ProgressionUi.Node("Icon", tile, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(90, 90));
-        var nameNode = ProgressionUi.Node("Name", tile, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 52), new Vector2(-8, 22));
-        ProgressionUi.Label("Text", nameNode, "", 17, TextAnchor.MiddleCenter, ProgressionUi.Ink);
-        var icon = iconNode.gameObject.AddComponent<Image>(i => { i.color = ProgressionUi.Ink; i.preserveAspect = true; i.raycastTarget = false; });
-        var hi = UiNode.Stretch(UiNode.Create("Selected", rt));
-        hi.gameObject.AddComponent<Image>(i => { i.color = new Color(0.95f, 0.6f, 0.15f, 0.35f); i.raycastTarget = false; });
-        var tag = ProgressionUi.Node(PriceTagName, rt, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 22), new Vector2(-16, 34));
-        ProgressionUi.Box(tag, new Color(0.08f, 0.08f, 0.1f, 0.9f)).raycastTarget = false;
-        var coin = ProgressionUi.Node("Coin", tag, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(26, 26));
-        ProgressionUi.Box(coin, new Color(1f, 0.82f, 0.2f, 1f), "icon:coin").raycastTarget = false;
-        var price = ProgressionUi.Label("Price", tag, "", 22, TextAnchor.MiddleCenter, ProgressionUi.Ink);
-        var use = ProgressionUi.Node(UseTagName, rt, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 22), new Vector2(-16, 34));
-        ProgressionUi.Box(use, new Color(0.2f, 0.55f, 0.3f, 0.9f)).raycastTarget = false;
-        ProgressionUi.Label("Text", use, "Owned", 22, TextAnchor.MiddleCenter, ProgressionUi.Ink);
-        return c => { c.itemImg = icon; c.selectedImg = hi.gameObject; c.priceText = price; c.pricetag = tag.gameObject; c.useTag = use.gameObject; };
-    }, bareOffInterface: false, keepSizeInLayout: false);
+        c.button = CellTemplates.Button(p, CellTemplates.CellButton);
+        c.itemImg = CellTemplates.Image(p, CellTemplates.CellIcon);
+        c.nameText = p.Text(CellTemplates.CellName);
+        c.selectedImg = CellTemplates.Node(p, CellTemplates.CellSelected);
+        c.pricetag = CellTemplates.Node(p, CellTemplates.PriceTag);
+        c.priceText = p.Text(CellTemplates.PriceText);
+        c.useTag = CellTemplates.Node(p, CellTemplates.UseTag);
+    }, keepSize: false);
 
     protected override void Awake()
     {
@@ -59,8 +52,7 @@ public class CosmeticItemButton : Component
         var tile = button != null ? button.transform : transform.childCount > 0 ? transform.GetChild(0) : null;
         if (tile != null && item != null) tile.gameObject.name = item.name;
         if (itemImg != null) { itemImg.sprite = item?.itemImage; itemImg.color = item?.itemTint ?? Color.white; }
-        var caption = tile != null ? tile.Find("Name/Text") : null;
-        if (caption != null) ProgressionUi.SetText(caption.gameObject.GetComponent<Text>(), item?.itemName);
+        ProgressionUi.SetText(nameText, item?.itemName);
         CosmeticUnlocked(item != null && item.Owned);
     }
 

@@ -52,6 +52,8 @@ public class ItemStore : Component
     public string cartAnimPose = "Default";
     public string notEnoughAnimPose = "default";
     public GameObject itemButtonTemplate;
+    /// <summary>The store file's cell templates, copied when no template object is supplied.</summary>
+    public ScreenNode itemCell, cartCell;
 
     /// <summary>The whole catalogue: head, torso, legs, then feet items, each in shop order; the save's item order.</summary>
     public List<StoreCosmetic> cosmeticItems = new();
@@ -107,7 +109,7 @@ public class ItemStore : Component
         var parent = scrollMenu != null ? scrollMenu : transform;
         for (int i = 0; i < count; i++)
         {
-            var go = itemButtonTemplate != null ? Instantiate(itemButtonTemplate, parent) : CosmeticItemButton.CreatePlain(parent);
+            var go = itemButtonTemplate != null ? Instantiate(itemButtonTemplate, parent) : CosmeticItemButton.Create(itemCell, parent);
             var b = go.GetComponent<CosmeticItemButton>() ?? go.AddComponent<CosmeticItemButton>();
             b.ButtonSelected(false);
             itemButtons.Add(b);
@@ -344,7 +346,7 @@ public class ItemStore : Component
             if (itemCartButtons.Count < itemCart.Count)
             {
                 var parent = cartPanel != null ? cartPanel : transform;
-                var go = cartButtonTemplate != null ? Instantiate(cartButtonTemplate, parent) : StoreCartButton.CreatePlain(parent);
+                var go = cartButtonTemplate != null ? Instantiate(cartButtonTemplate, parent) : StoreCartButton.Create(cartCell, parent);
                 button = go.GetComponent<StoreCartButton>() ?? go.AddComponent<StoreCartButton>();
                 itemCartButtons.Add(button);
             }

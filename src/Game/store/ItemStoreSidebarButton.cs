@@ -9,8 +9,6 @@ public class ItemStoreSidebarButton : Component
 
     /// <summary>The menu's item-buy animator, whose "close" trigger fires first.</summary>
     public static Animator itemBuyAnimator;
-    /// <summary>Resets the store triggers of the menu animation master.</summary>
-    public static System.Action ResetStoreTriggers;
 
     protected override void Start()
     {
@@ -19,13 +17,15 @@ public class ItemStoreSidebarButton : Component
         button.onClick.AddListener(Clicked);
     }
 
+    /// <summary>Closes the buy step, clears what the store's state machines still have pending, then fires this button's trigger.</summary>
     public void Clicked()
     {
         if (itemBuyAnimator != null) itemBuyAnimator.SetTrigger("close");
-        ResetStoreTriggers?.Invoke();
+        // The buy confirmation of the screen files is an eased panel: it closes the same way.
+        MenuAnimMaster.Instance?.CloseItemConfirmBuy();
+        MenuAnimMaster.Instance?.ResetItemStoreTriggers();
         if (storeAnimator == null) return;
-        foreach (var p in storeAnimator.parameters)
-            if (p.type == AnimatorControllerParameterType.Trigger) storeAnimator.ResetTrigger(p.name);
+        AnimatorHelper.ResetAllTriggers(storeAnimator);
         if (!string.IsNullOrEmpty(triggerName)) storeAnimator.SetTrigger(triggerName);
     }
 }

@@ -11,17 +11,14 @@ public class StoreCartButton : Component
     public GameObject removeItemIcon;
     public Button button;
 
-    /// <summary>A cart cell: the clickable tile first (with the icon), then the highlight and the remove icon.</summary>
-    public static GameObject CreatePlain(Transform parent) => PlainListItem.Create<StoreCartButton>("Store Cart Button", parent, new Vector2(96f, 96f), rt =>
+    /// <summary>A cart cell copied from the store file's template.</summary>
+    public static GameObject Create(ScreenNode template, Transform parent) => CellTemplates.Spawn<StoreCartButton>(template, "Store Cart Button", parent, p => c =>
     {
-        var tile = PlainListItem.ClickableTile(rt);
-        var icon = ProgressionUi.Icon("Icon", tile, null, 12f, ProgressionUi.Ink);
-        var hi = UiNode.Stretch(UiNode.Create("Selected", rt));
-        hi.gameObject.AddComponent<Image>(i => { i.color = new Color(0.95f, 0.3f, 0.2f, 0.35f); i.raycastTarget = false; });
-        var remove = ProgressionUi.Node("Remove", rt, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-16, -16), new Vector2(28, 28));
-        ProgressionUi.Box(remove, new Color(0.95f, 0.3f, 0.2f, 1f), "icon:cross").raycastTarget = false;
-        return c => { c.cosmeticImg = icon; c.selectedImg = hi.gameObject; c.removeItemIcon = remove.gameObject; };
-    }, bareOffInterface: false);
+        c.button = CellTemplates.Button(p, CellTemplates.CellButton);
+        c.cosmeticImg = CellTemplates.Image(p, CellTemplates.CellIcon);
+        c.selectedImg = CellTemplates.Node(p, CellTemplates.CellSelected);
+        c.removeItemIcon = CellTemplates.Node(p, CellTemplates.CellRemove);
+    }, keepSize: true);
 
     protected override void Start()
     {

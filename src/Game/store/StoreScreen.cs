@@ -44,6 +44,8 @@ public class StoreScreen : Component
         store.cartItemCount ??= parts.Text(ScreenRoles.CartCount);
         store.cartItemTotal ??= parts.Text(ScreenRoles.CartTotal);
         store.zoomImg ??= Img(ScreenRoles.ZoomIcon);
+        parts.templates.TryGetValue(CellTemplates.ItemCell, out store.itemCell);
+        parts.templates.TryGetValue(CellTemplates.CartCell, out store.cartCell);
         // The notice only tells: it never catches a tap meant for what lies beneath.
         foreach (var image in s.notice.GetComponentsInChildren<Image>(true)) image.raycastTarget = false;
         return s;

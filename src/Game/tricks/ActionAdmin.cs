@@ -57,6 +57,8 @@ public class ActionAdmin : Component
     public GameObject actionButtonTemplate;
     public GameObject actionCardTemplate;
     public GameObject progressPointTemplate;
+    /// <summary>The trick file's cell templates, copied when no template object is supplied.</summary>
+    public ScreenNode actionButtonCell, actionCardCell, progressPointCell;
 
     protected override void Awake()
     {
@@ -82,7 +84,7 @@ public class ActionAdmin : Component
         {
             if (a == null) continue;
             if (a.type == Action.tuck && !a.unlocked) a.unlocked = true;
-            var go = actionButtonTemplate != null ? Instantiate(actionButtonTemplate, parent) : ActionSelectButton.CreatePlain(parent);
+            var go = actionButtonTemplate != null ? Instantiate(actionButtonTemplate, parent) : ActionSelectButton.Create(actionButtonCell, parent);
             go.transform.localScale = Vector3.one;
             var b = go.GetComponent<ActionSelectButton>() ?? go.AddComponent<ActionSelectButton>();
             b.Setup(a, this);
@@ -168,7 +170,7 @@ public class ActionAdmin : Component
         foreach (var a in actions)
         {
             if (a == null) continue;
-            var go = actionCardTemplate != null ? Instantiate(actionCardTemplate, parent) : ActionStoreCard.CreatePlain(parent);
+            var go = actionCardTemplate != null ? Instantiate(actionCardTemplate, parent) : ActionStoreCard.Create(actionCardCell, parent);
             go.name = a.name + "-Card";
             // Scripts tap a card by its trick's name: a bare node of that name covers the card.
             if (go.transform is RectTransform cardRect && cardRect.Find(a.name) == null) UiNode.Stretch(UiNode.Create(a.name, cardRect));
@@ -185,7 +187,7 @@ public class ActionAdmin : Component
         var list = new List<ActionProgressBarPoint>();
         for (int i = 0; i < actionUiCards.Length; i++)
         {
-            var go = progressPointTemplate != null ? Instantiate(progressPointTemplate, parent) : ActionProgressBarPoint.CreatePlain(parent);
+            var go = progressPointTemplate != null ? Instantiate(progressPointTemplate, parent) : ActionProgressBarPoint.Create(progressPointCell, parent);
             var point = go.GetComponent<ActionProgressBarPoint>() ?? go.AddComponent<ActionProgressBarPoint>();
             point.SetConnectorColor(Color.clear);
             list.Add(point);

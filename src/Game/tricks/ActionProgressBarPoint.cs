@@ -10,18 +10,12 @@ public class ActionProgressBarPoint : Component
     public Color pointColor { get; private set; } = Color.white;
     public Color connectorColor { get; private set; } = Color.clear;
 
-    public static GameObject CreatePlain(Transform parent) => PlainListItem.Create<ActionProgressBarPoint>("Progress Point", parent, new Vector2(180f, 30f), rt =>
+    /// <summary>A point copied from the trick file's template.</summary>
+    public static GameObject Create(ScreenNode template, Transform parent) => CellTemplates.Spawn<ActionProgressBarPoint>(template, "Progress Point", parent, p => c =>
     {
-        // The connector reaches back to the previous point, which sits one card width to the left.
-        var conn = ProgressionUi.Node("Connector", rt, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-95f, 0), new Vector2(170f, 6f));
-        var connImg = ProgressionUi.Box(conn, Color.clear);
-        connImg.raycastTarget = false;
-        var point = ProgressionUi.Node("Point", rt, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(26f, 26f));
-        // Points not yet reached stay dim; the target turns white and reached ones take the unlocked colour.
-        var pointImage = ProgressionUi.Box(point, ProgressionUi.Dim, "icon:star");
-        pointImage.raycastTarget = false;
-        return p => { p.pointImg = pointImage; p.connectorImg = connImg; };
-    });
+        c.pointImg = CellTemplates.Image(p, CellTemplates.PointImage);
+        c.connectorImg = CellTemplates.Image(p, CellTemplates.PointConnector);
+    }, keepSize: true);
 
     protected override void Awake()
     {

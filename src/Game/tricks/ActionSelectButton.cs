@@ -10,6 +10,7 @@ public class ActionSelectButton : Component
     public Color selected = new(0.95f, 0.6f, 0.15f, 1f);
     public CharacterAction action;
     public Button button;
+    public Text caption;
 
     /// <summary>Clickable only while the trick is unlocked.</summary>
     public bool interactable { get; private set; }
@@ -19,19 +20,15 @@ public class ActionSelectButton : Component
 
     [RuntimeState] private ActionAdmin admin;
 
-    /// <summary>A finger-sized button: background, icon, lock; plain object when the parent is not an interface node.</summary>
-    public static GameObject CreatePlain(Transform parent) => PlainListItem.Create<ActionSelectButton>("Action Select Button", parent, new Vector2(96f, 96f), rt =>
+    /// <summary>A selection button copied from the trick file's template; its background is the button's own image.</summary>
+    public static GameObject Create(ScreenNode template, Transform parent) => CellTemplates.Spawn<ActionSelectButton>(template, "Action Select Button", parent, p => c =>
     {
-        var bg = ProgressionUi.Box(rt, ProgressionUi.Tile);
-        var icon = ProgressionUi.Icon("Icon", rt, null, 6f, ProgressionUi.Ink);
-        ((RectTransform)icon.transform).offsetMin = new Vector2(10f, 20f);
-        var lockNode = ProgressionUi.Node("Lock", rt, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-16, -16), new Vector2(26, 26));
-        var lockImg = lockNode.gameObject.AddComponent<Image>(i => { i.sprite = "icon:lock"; i.color = new Color(1f, 0.8f, 0.3f, 1f); i.raycastTarget = false; });
-        var captionNode = ProgressionUi.Node("Caption", rt, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 12), new Vector2(0, 22));
-        ProgressionUi.Label("Text", captionNode, "", 16, TextAnchor.MiddleCenter, ProgressionUi.Ink);
-        var b = rt.gameObject.AddComponent<Button>(x => x.targetGraphic = bg);
-        return s => { s.backgroundImg = bg; s.actionIcon = icon; s.lockedIcon = lockImg; s.button = b; };
-    });
+        c.button = CellTemplates.Button(p, CellTemplates.CellButton);
+        c.backgroundImg = CellTemplates.Image(p, CellTemplates.CellButton);
+        c.actionIcon = CellTemplates.Image(p, CellTemplates.CellIcon);
+        c.lockedIcon = CellTemplates.Image(p, CellTemplates.CellLock);
+        c.caption = p.Text(CellTemplates.CellName);
+    }, keepSize: true);
 
     protected override void Awake()
     {
@@ -44,8 +41,7 @@ public class ActionSelectButton : Component
         admin = owner;
         name = "Select-" + a.name;
         if (actionIcon != null) actionIcon.sprite = a.actionIcon;
-        var caption = transform.Find("Caption/Text");
-        if (caption != null) ProgressionUi.SetText(caption.gameObject.GetComponent<Text>(), a.name);
+        ProgressionUi.SetText(caption, a.name);
         SetSelected(false);
     }
 

@@ -9,30 +9,27 @@ public class ActionStoreCard : Component
     public Image actionXpFill;
     public CharacterAction action;
     public Button button;
+    /// <summary>Shown while this card is the one last tapped.</summary>
+    public GameObject highlight;
 
     /// <summary>What the card shows, also without an interface (headless tools and tests read these).</summary>
     public string titleText { get; private set; } = "";
     public string xpLabel { get; private set; } = "";
     public float xpFill { get; private set; }
+    public bool highlighted { get; private set; }
 
     [RuntimeState] private ActionAdmin admin;
 
-    public static GameObject CreatePlain(Transform parent) => PlainListItem.Create<ActionStoreCard>("Action Card", parent, new Vector2(180f, 240f), rt =>
+    /// <summary>A card copied from the trick file's template.</summary>
+    public static GameObject Create(ScreenNode template, Transform parent) => CellTemplates.Spawn<ActionStoreCard>(template, "Action Card", parent, p => c =>
     {
-        var bg = ProgressionUi.Box(rt, ProgressionUi.Tile);
-        var head = ProgressionUi.Node("Title", rt, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -24), new Vector2(-10, 40));
-        var t = ProgressionUi.Label("Text", head, "", 24, TextAnchor.MiddleCenter, ProgressionUi.Ink);
-        var photoNode = ProgressionUi.Node("Photo", rt, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(110, 110));
-        var photo = photoNode.gameObject.AddComponent<Image>(i => { i.color = ProgressionUi.Ink; i.preserveAspect = true; i.raycastTarget = false; });
-        var barNode = ProgressionUi.Node("Xp Bar", rt, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 52), new Vector2(-24, 16));
-        ProgressionUi.Box(barNode, new Color(0.08f, 0.08f, 0.1f, 1f)).raycastTarget = false;
-        var fillNode = UiNode.Stretch(UiNode.Create("Fill", barNode));
-        var fill = fillNode.gameObject.AddComponent<Image>(i => { i.color = ProgressionUi.Accent; i.type = Image.Type.Filled; i.raycastTarget = false; });
-        var xpNode = ProgressionUi.Node("Xp", rt, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 22), new Vector2(-10, 30));
-        var xp = ProgressionUi.Label("Text", xpNode, "", 20, TextAnchor.MiddleCenter, ProgressionUi.Dim);
-        var b = rt.gameObject.AddComponent<Button>(x => x.targetGraphic = bg);
-        return c => { c.title = t; c.xpText = xp; c.actionPhoto = photo; c.actionXpFill = fill; c.button = b; };
-    });
+        c.button = CellTemplates.Button(p, CellTemplates.CellButton);
+        c.title = p.Text(CellTemplates.CellName);
+        c.actionPhoto = CellTemplates.Image(p, CellTemplates.CellIcon);
+        c.xpText = p.Text(CellTemplates.CellXp);
+        c.actionXpFill = CellTemplates.Image(p, CellTemplates.CellFill);
+        c.highlight = CellTemplates.Node(p, CellTemplates.CellSelected);
+    }, keepSize: true);
 
     protected override void Awake() => button?.onClick.AddListener(Click);
 
@@ -44,6 +41,13 @@ public class ActionStoreCard : Component
         ProgressionUi.SetText(title, a.name);
         if (actionPhoto != null) actionPhoto.sprite = a.actionIcon;
         SetXpText();
+        SetHighlighted(false);
+    }
+
+    public void SetHighlighted(bool on)
+    {
+        highlighted = on;
+        highlight?.SetActive(on);
     }
 
     public void SetXpText()

@@ -55,6 +55,9 @@ public class TrickScreens : Component
         admin.walletXpAmountText ??= s.xpText;
         admin.progressBar ??= parts.Node(ScreenRoles.TrickProgress);
         admin.storeButtonsParent ??= parts.Node(ScreenRoles.TrickCards);
+        parts.templates.TryGetValue(CellTemplates.TrickCard, out admin.actionCardCell);
+        parts.templates.TryGetValue(CellTemplates.ProgressPoint, out admin.progressPointCell);
+        parts.templates.TryGetValue(CellTemplates.TrickButton, out admin.actionButtonCell);
         s.announcement = parts.Node(ScreenRoles.TrickAnnouncement).gameObject;
         s.announcementIcon = parts.Node(ScreenRoles.TrickAnnouncementIcon).GetComponent<Image>();
         s.announcementText = parts.Text(ScreenRoles.TrickAnnouncementText);
@@ -77,7 +80,19 @@ public class TrickScreens : Component
     }
 
     /// <summary>A card was tapped: its trick is the one the unlock control asks about.</summary>
-    public void Pick(CharacterAction action) => pickedAction = action;
+    public void Pick(CharacterAction action)
+    {
+        pickedAction = action;
+        ShowPicked();
+    }
+
+    /// <summary>Only the card of the picked trick is highlighted.</summary>
+    private void ShowPicked()
+    {
+        if (admin?.actionUiCards == null) return;
+        foreach (var card in admin.actionUiCards)
+            if (card != null) card.SetHighlighted(pickedAction != null && ReferenceEquals(card.action, pickedAction));
+    }
 
     /// <summary>The unlock control: a locked trick whose points are all earned asks for confirmation; any other says why not.</summary>
     public void AskUnlock()
@@ -151,7 +166,7 @@ public class TrickScreens : Component
         {
             shownMenu = menuOpen ? "Open" : "Default";
             var master = MenuAnimMaster.Instance;
-            if (!menuOpen) { pickedAction = null; CloseWindows(); }
+            if (!menuOpen) { pickedAction = null; ShowPicked(); CloseWindows(); }
             if (master != null) { if (menuOpen) master.OpenFlipUnlock(); else master.CloseFlipUnlock(); }
             else menuPanel?.PlayAnimation(shownMenu);
         }
