@@ -63,9 +63,9 @@ public static class ScreenLibrary
         }
         if (slots.ContainsKey("levelMenu") && template == null)
             throw new ContentException(files.First(f => f.nodes.Any(n => Contains(n, "levelMenu"))).file, "templates." + LevelButtonTemplate, "is missing: the map's level list needs it");
+        MapMarkerCheck.Check(files);
         foreach (var owner in Owners.Keys)
             if (!owners.ContainsKey(owner)) throw new ContentException(FolderName, "(folder)", $"has no screen file with owner '{owner}'");
-        MapMarkerCheck.Check(files);
     }
 
     private static void Walk(ScreenNode n, string file, Dictionary<string, string> slots)
