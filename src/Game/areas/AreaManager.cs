@@ -156,17 +156,20 @@ public class AreaManager : Component
         ResetAreaInteractables();
     }
 
-    /// <summary>Outside free play each area may get one coin somewhere on its coin line.</summary>
-    public void SpawnCurrency()
+    /// <summary>Outside free play each area may get one coin somewhere on its coin line; the coins placed are returned for the level's count.</summary>
+    public List<MoneyCollision> SpawnCurrency()
     {
-        if (Freeplay) return;
+        var placed = new List<MoneyCollision>();
+        if (Freeplay) return placed;
         foreach (var a in levelAreas)
         {
             if (Rng.Range(0f, 1f) < currencyChance) continue;
             if (a.currencyPointA == null || a.currencyPointB == null || currencyTemplate == null) continue;
             var at = Vector3.Lerp(a.currencyPointA.position, a.currencyPointB.position, Rng.Range(0f, 1f));
-            Instantiate(currencyTemplate, at, Quaternion.identity, currencyParent.transform);
+            var coin = Instantiate(currencyTemplate, at, Quaternion.identity, currencyParent.transform).GetComponent<MoneyCollision>();
+            if (coin != null) placed.Add(coin);
         }
+        return placed;
     }
 
     public void ResetAreaInteractables()

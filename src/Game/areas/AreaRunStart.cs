@@ -24,6 +24,7 @@ public class AreaRunStart : Component
         }
         manager.currencyTemplate = run.coinTemplate;
         manager.BeginLevel();
-        manager.SpawnCurrency();
+        // The drawn coins join the level's own, so the results' coin row and the report's maxCoins count them too.
+        run.AddCoins(manager.SpawnCurrency());
     }
 }

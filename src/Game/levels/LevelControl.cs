@@ -148,6 +148,9 @@ public class LevelControl : Component
 
     private Vector3 StartPosition => startTrans != null ? startTrans.position : Vector3.zero;
 
+    // An area level keeps its current area over a restart, so the character starts again at that area's jump-off point.
+    private Vector3 RestartPosition => AreaManager.Instance?.CurrentLevelArea()?.flipLoc is { } jumpOff ? jumpOff.position : StartPosition;
+
     public void CreateCoins()
     {
         bool wanted = (TutorialComplete() && !LevelCurator.freeplay) || Debugger.spawnCoinsInFreeplay;
@@ -159,6 +162,13 @@ public class LevelControl : Component
             var coin = Instantiate(coinTemplate, coinLocs[i].position, Quaternion.identity, transform);
             coins[i] = coin.GetComponent<MoneyCollision>();
         }
+    }
+
+    /// <summary>Coins placed after the start (an area level's draws) count, and come back on a restart, as the level's own do.</summary>
+    public void AddCoins(IEnumerable<MoneyCollision> more)
+    {
+        if (more == null) return;
+        coins = coins.Concat(more.Where(c => c != null)).ToArray();
     }
 
     public void CreatePlayer()
@@ -306,7 +316,7 @@ public class LevelControl : Component
             ui?.CloseCheckpointLivesWindow();
             moves = 0;
             wipeouts += 1;
-            SetRespawnLocation(StartPosition, false);
+            SetRespawnLocation(RestartPosition, false);
             ResetLevelCurrency();
             ResetCheckpoints();
             Report.Emit("restart");

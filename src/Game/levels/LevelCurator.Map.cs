@@ -53,6 +53,7 @@ public partial class LevelCurator
         locButtons = pins.ToArray();
         foreach (var (role, node) in screens.roles)
             if (role == ScreenRoles.Challenge && node.GetComponent<ChallengeButton>() == null) node.gameObject.AddComponent<ChallengeButton>();
+        TakeMapMarkers(screens);
     }
 
     public const string ChallengeTitle = "Challenge";

@@ -9,6 +9,8 @@ public static class ScreenLibrary
     public const string FolderName = "screens";
     /// <summary>The level button of the map is copied from this template.</summary>
     public const string LevelButtonTemplate = "levelButton";
+    /// <summary>The map's level markers are dressed from this template.</summary>
+    public const string MapMarkerTemplate = "mapMarker";
 
     /// <summary>The screens that build their own file, and the hooks each one fills (so a file missing one stops the boot).</summary>
     public static readonly Dictionary<string, string[]> Owners = new(StringComparer.Ordinal)
@@ -62,6 +64,7 @@ public static class ScreenLibrary
         }
         if (slots.ContainsKey("levelMenu") && template == null)
             throw new ContentException(files.First(f => f.nodes.Any(n => Contains(n, "levelMenu"))).file, "templates." + LevelButtonTemplate, "is missing: the map's level list needs it");
+        MapMarkerCheck.Check(files);
         foreach (var owner in Owners.Keys)
             if (!owners.ContainsKey(owner)) throw new ContentException(FolderName, "(folder)", $"has no screen file with owner '{owner}'");
     }

@@ -12,6 +12,8 @@ public static class ScreenRoles
     public const string MasterVolume = "masterVolume", MusicVolume = "musicVolume", EffectsVolume = "effectsVolume", Sound = "sound", Fullscreen = "fullscreen";
     public const string LoadingPanel = "loadingPanel", LoadingProgress = "loadingProgress", LoadingLevel = "loadingLevel";
     public const string PinPrefix = "location:";
+    /// <summary>"level:NAME" makes a node a map marker of the level whose constantName is NAME.</summary>
+    public const string MapLevelPrefix = "level:";
     public const string AreaMoves = "areaMoves", AreaLives = "areaLives", AreaLevelScore = "areaLevelScore", AreaScore = "areaScore", AreaActionScore = "areaActionScore", ActionFeed = "actionFeed", AreaResults = "areaResults";
     public const string Challenge = "challenge";
     // The in-level screen's hooks (its file is owned by the gameplay screen) and the advertisement card's.
@@ -61,7 +63,15 @@ public static class ScreenRoles
     public static bool IsKnown(string role)
     {
         if (Known.Contains(role) || Owned.Contains(role)) return true;
+        if (TryMapLevel(role, out _)) return true;
         return role.StartsWith(PinPrefix, StringComparison.Ordinal) && Enum.TryParse<LevelLoc>(role.Substring(PinPrefix.Length), false, out var loc) && Enum.IsDefined(loc);
+    }
+
+    /// <summary>The level a marker's role names; its existence is checked against the catalogue with the whole screen folder.</summary>
+    public static bool TryMapLevel(string role, out string level)
+    {
+        level = role != null && role.StartsWith(MapLevelPrefix, StringComparison.Ordinal) ? role.Substring(MapLevelPrefix.Length) : null;
+        return !string.IsNullOrEmpty(level);
     }
 
     public static bool TryLocation(string role, out LevelLoc location)

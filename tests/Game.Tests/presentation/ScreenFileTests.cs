@@ -38,6 +38,9 @@ public class ScreenFileTests : IDisposable
     [InlineData("{\"nodes\": [{\"name\": \"a\", \"scroll\": \"sideways\", \"children\": [{\"name\": \"b\"}]}]}", "nodes[0].scroll")]
     [InlineData("{\"nodes\": [{\"name\": \"a\", \"fit\": \"all\"}]}", "nodes[0].fit")]
     [InlineData("{\"nodes\": [{\"name\": \"a\", \"mask\": \"yes\"}]}", "nodes[0].mask")]
+    [InlineData("{\"nodes\": [{\"name\": \"a\", \"role\": \"level:\"}]}", "nodes[0].role")]
+    [InlineData("{\"nodes\": [{\"name\": \"a\", \"children\": [{\"name\": \"b\", \"role\": \"level:gym_level_1\"}]}]}", "templates.mapMarker")]
+    [InlineData("{\"nodes\": [{\"name\": \"a\", \"role\": \"level:moon_level_9\"}], \"templates\": {\"mapMarker\": {\"name\": \"m\"}}}", "nodes[0].role")]
     [InlineData("{\"nodes\": [", "(file)")]
     public void ABadFileNamesTheFileAndTheField(string json, string field)
     {
