@@ -22,6 +22,8 @@ public static class ScreenRoles
         CheckpointLives = "checkpointLives", CheckpointLivesText = "checkpointLivesText", ReleaseBar = "releaseBar", NextLocation = "nextLocation", ActionPanel = "actionPanel",
         GameplayButton = "gameplayButton", GameplayScreen = "gameplayScreen", RunMovesText = "runMovesText", RunCoinsText = "runCoinsText";
     public const string AdCard = "adCard", AdTitle = "adTitle", AdCountdown = "adCountdown";
+    // The character's held controls (the file owned by "controls").
+    public const string ControlAction = "controlAction", ControlRelease = "controlRelease", ControlTurn = "controlTurn", ControlFlipDir = "controlFlipDir", ControlReset = "controlReset";
     // The store's and the trick list's hooks; the eased panels are named as the menu animation master's.
     public const string StorePanel = "itemStorePanel", BuyConfirm = "itemBuyConfirmation", CartPanel = "cartPanel", NotEnough = "notEnoughPanel";
     public const string StoreItems = "storeItems", CartItems = "cartItems", StoreCoins = "storeCoins", CartCount = "cartCount", CartTotal = "cartTotal";
@@ -46,6 +48,7 @@ public static class ScreenRoles
         ResultMoves, ResultXp, ResultScore, ResultCoins, ResultUnlock, ResultUnlockText,
         CheckpointConfirm, CheckpointCoinOption, CheckpointNoCoins, CheckpointLives, CheckpointLivesText, ReleaseBar, NextLocation, ActionPanel, GameplayButton, GameplayScreen, RunMovesText, RunCoinsText,
         AdCard, AdTitle, AdCountdown,
+        ControlAction, ControlRelease, ControlTurn, ControlFlipDir, ControlReset,
     };
 
     static ScreenRoles()
