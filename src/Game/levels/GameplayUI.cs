@@ -230,7 +230,8 @@ public class GameplayUI : Component
 
     public void ToggleActionSelect()
     {
-        if (actionPanel == null) return;
+        // Without a panel of its own the screen works the trick row of the trick screens, which the trick-select toggle opens.
+        if (actionPanel == null) { TrickScreens.Instance?.ToggleRow(); return; }
         actionPanel.PlayAnimation(actionPanel.lastPlayed == "Open" ? "Default" : "Open");
     }
 
