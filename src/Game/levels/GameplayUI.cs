@@ -202,6 +202,7 @@ public class GameplayUI : Component
     public static void ShowControl(ButtonInput control, bool show)
     {
         if (control == null) return;
+        // An eased holder keeps its look in a "Content" child: the control's grandparent is the holder.
         var e = control.transform.parent?.parent?.GetComponent<UIEasing>();
         if (e != null) { e.PlayAnimation(show ? "Default" : "Close"); if (show && !control.gameObject.activeSelf) control.gameObject.SetActive(true); }
         else control.gameObject.SetActive(show);

@@ -26,7 +26,7 @@ public class PlayerControls : Component
     public readonly List<UIEasing> eased = new();
 
     // Every level builds the controls again; the file is read once per screen folder, not at every load.
-    // One reference, so worlds running side by side (tests) read a whole pair or none.
+    // One reference, so a reader never pairs one folder's path with another folder's file.
     private static Tuple<string, ScreenFile> cached;
 
     /// <summary>Builds the panel from its screen file, on its own canvas in the active scene.</summary>
