@@ -163,36 +163,64 @@ public class GameplayUI : Component
 
     // ---------------------------------------------------------------- operations
 
+    /// <summary>The trick toggle and the menu button: plain taps on other screens' files, switched with the character's controls.</summary>
+    public static readonly string[] TappedButtons = { "trickselect", "menu" };
+    // A switched-off object cannot be found by name again, so the ones hidden are kept to be shown later.
+    private readonly List<GameObject> switchedOff = new();
+
+    /// <summary>Every gameplay button but the action button, which always stays (the tutorial teaches with it).</summary>
     public void SetGameplayButtonsInteractable(bool value)
     {
         gameplayButtonsInteractable = value;
-        foreach (var e in gameplayButtons)
+        foreach (var e in EasedButtons())
             foreach (var b in e.gameObject.GetComponentsInChildren<ButtonInput>(true)) b.interactable = value;
-        var controls = PlayerControls.Current;
-        if (controls == null) return;
-        foreach (var b in new[] { controls.action, controls.release, controls.turn, controls.flipDir, controls.reset })
-            if (b != null) b.interactable = value;
+        foreach (var name in TappedButtons)
+            if (FindTapped(name)?.GetComponent<Button>() is { } button) button.interactable = value;
     }
 
-    public void ShowGameplayButtons(bool value) => StartRoutine(ShowButtonsInSequence(value ? "Default" : "Close"));
+    public void ShowGameplayButtons(bool value) => StartRoutine(ShowButtonsInSequence(value));
 
-    private IEnumerator ShowButtonsInSequence(string anim)
+    private IEnumerator ShowButtonsInSequence(bool show)
     {
-        foreach (var e in gameplayButtons)
+        foreach (var e in EasedButtons())
         {
-            e.PlayAnimation(anim);
+            e.PlayAnimation(show ? "Default" : "Close");
             yield return Stagger();
         }
-        // The character's own controls are built by the level, not by this file: they show or hide in the same rhythm.
-        bool show = anim == "Default";
+        foreach (var name in TappedButtons)
+        {
+            var go = FindTapped(name);
+            if (go == null || go.activeSelf == show) continue;
+            go.SetActive(show);
+            if (show) switchedOff.Remove(go);
+            else if (!switchedOff.Contains(go)) switchedOff.Add(go);
+            yield return Stagger();
+        }
+    }
+
+    /// <summary>Shows or hides one of the character's controls at once, eased when the file gives it poses.</summary>
+    public static void ShowControl(ButtonInput control, bool show)
+    {
+        if (control == null) return;
+        // An eased holder keeps its look in a "Content" child: the control's grandparent is the holder.
+        var e = control.transform.parent?.parent?.GetComponent<UIEasing>();
+        if (e != null) { e.PlayAnimation(show ? "Default" : "Close"); if (show && !control.gameObject.activeSelf) control.gameObject.SetActive(true); }
+        else control.gameObject.SetActive(show);
+    }
+
+    /// <summary>This file's eased gameplay buttons, then the character's smaller controls in their file's order.</summary>
+    private IEnumerable<UIEasing> EasedButtons()
+    {
+        foreach (var e in gameplayButtons) yield return e;
         var controls = PlayerControls.Current;
-        if (controls == null) yield break;
-        foreach (var b in new[] { controls.action, controls.release, controls.turn, controls.flipDir, controls.reset })
-        {
-            if (b == null || b.gameObject.activeSelf == show) continue;
-            b.gameObject.SetActive(show);
-            yield return Stagger();
-        }
+        if (controls != null) foreach (var e in controls.eased) if (e != null) yield return e;
+    }
+
+    /// <summary>A tapped gameplay button by name, a switched-off one included.</summary>
+    public GameObject FindTapped(string name)
+    {
+        switchedOff.RemoveAll(go => go == null);
+        return GameObject.Find(name) ?? switchedOff.Find(go => go.name == name);
     }
 
     private static IEnumerator Stagger()
@@ -203,7 +231,8 @@ public class GameplayUI : Component
 
     public void ToggleActionSelect()
     {
-        if (actionPanel == null) return;
+        // Without a panel of its own the screen works the trick row of the trick screens, which the trick-select toggle opens.
+        if (actionPanel == null) { TrickScreens.Instance?.ToggleRow(); return; }
         actionPanel.PlayAnimation(actionPanel.lastPlayed == "Open" ? "Default" : "Open");
     }
 

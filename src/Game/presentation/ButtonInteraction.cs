@@ -42,7 +42,8 @@ public static class ButtonInteraction
         ["TrickUnlock"] = () => TrickScreens.Instance?.AskUnlock(),
         ["TrickConfirmUnlock"] = () => TrickScreens.Instance?.ConfirmUnlock(),
         ["TrickCancel"] = () => TrickScreens.Instance?.CloseWindows(),
-        ["ToggleTrickRow"] = () => TrickScreens.Instance?.ToggleRow(),
+        // The trick-select control is the gameplay screen's: its trick panel, or the trick screens' row standing in for it.
+        ["ToggleTrickRow"] = () => { if (GameplayUI.Instance != null) GameplayUI.Instance.ToggleActionSelect(); else TrickScreens.Instance?.ToggleRow(); },
         ["OpenSettings"] = () => Hub?.OpenSettings(),
         ["CloseSettings"] = () => Hub?.CloseSettings(),
         ["MainMenuAccess"] = () => Hub?.MainMenuAccess(),

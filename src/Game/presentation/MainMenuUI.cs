@@ -61,6 +61,7 @@ public class MainMenuUI : Component
         ProgressionUi.SetText(screens.Text(ScreenRoles.EffectsVolume), GameSettings.Percent(GameSettings.effectsVolume));
         ProgressionUi.SetText(screens.Text(ScreenRoles.Sound), GameSettings.soundOn ? "On" : "Off");
         ProgressionUi.SetText(screens.Text(ScreenRoles.Fullscreen), GameSettings.fullscreen ? "On" : "Off");
+        ProgressionUi.SetText(screens.Text(ScreenRoles.Ads), GameSettings.adsOff ? "Off" : "On");
     }
 
     public void UpdateConsumableUIText()

@@ -1,8 +1,9 @@
 namespace Somersault.Game;
 
 /// <summary>
-/// The on-screen buttons of the character: the large action button at the bottom right and the smaller
-/// release, turn, flip-direction and respawn buttons. Scripts press them by their object names.
+/// The on-screen buttons of the character, laid out by the screen file owned by "controls": the action
+/// button and the smaller release, turn, flip-direction and respawn buttons. Scripts press them by their
+/// object names.
 /// </summary>
 public class PlayerControls : Component
 {
@@ -16,34 +17,44 @@ public class PlayerControls : Component
     private static ButtonLocator previousLocator;
     private static bool locatorInstalled;
 
-    /// <summary>Builds the panel on its own canvas in the active scene.</summary>
+    /// <summary>The screen file that lays the controls out.</summary>
+    public const string Owner = "controls";
+    /// <summary>The hooks the file must have (checked at boot).</summary>
+    public static readonly string[] Roles = { ScreenRoles.ControlAction, ScreenRoles.ControlRelease, ScreenRoles.ControlTurn, ScreenRoles.ControlFlipDir, ScreenRoles.ControlReset };
+
+    /// <summary>The eased holders of the smaller controls, shown and hidden one after another by the gameplay screen.</summary>
+    public readonly List<UIEasing> eased = new();
+
+    // Every level builds the controls again; the file is read once per screen folder, not at every load.
+    // One reference, so a reader never pairs one folder's path with another folder's file.
+    private static Tuple<string, ScreenFile> cached;
+
+    /// <summary>Builds the panel from its screen file, on its own canvas in the active scene.</summary>
     public static PlayerControls Create()
     {
         var root = new GameObject("PlayerControls");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = 10;
         var panel = root.AddComponent<PlayerControls>();
-        panel.action = MakeButton(root.transform, ActionName, new Vector2(1f, 0f), new Vector2(-150f, 150f), 220f, new Color(0.95f, 0.55f, 0.15f, 0.85f), "icon:arrow-up");
-        panel.release = MakeButton(root.transform, ReleaseName, new Vector2(1f, 0f), new Vector2(-330f, 90f), 110f, new Color(0.3f, 0.7f, 0.95f, 0.85f), "icon:arrow-down");
-        panel.turn = MakeButton(root.transform, TurnName, new Vector2(0f, 0f), new Vector2(110f, 100f), 130f, new Color(0.4f, 0.85f, 0.45f, 0.85f), "icon:arrow-left");
-        panel.flipDir = MakeButton(root.transform, FlipDirName, new Vector2(0f, 0f), new Vector2(270f, 100f), 130f, new Color(0.75f, 0.45f, 0.9f, 0.85f), "icon:play");
-        panel.reset = MakeButton(root.transform, ResetName, new Vector2(1f, 1f), new Vector2(-80f, -80f), 100f, new Color(0.9f, 0.3f, 0.3f, 0.85f), "icon:cross");
+        var build = new ScreenBuild();
+        ScreenBuilder.BuildFile(File(), root.transform, build);
+        panel.action = Held(build, ScreenRoles.ControlAction);
+        panel.release = Held(build, ScreenRoles.ControlRelease);
+        panel.turn = Held(build, ScreenRoles.ControlTurn);
+        panel.flipDir = Held(build, ScreenRoles.ControlFlipDir);
+        panel.reset = Held(build, ScreenRoles.ControlReset);
+        foreach (var (role, node) in build.roles)
+            if (role == ScreenRoles.GameplayButton && node.GetComponent<UIEasing>() is { } e) panel.eased.Add(e);
         return panel;
     }
 
-    private static ButtonInput MakeButton(Transform parent, string name, Vector2 anchor, Vector2 position, float size, Color color, string icon)
+    private static ScreenFile File()
     {
-        var go = new GameObject(name);
-        var rt = go.UseTransform<RectTransform>();
-        rt.SetParent(parent, false);
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = new Vector2(size, size);
-        rt.anchoredPosition = position;
-        go.AddComponent<Image>(i => { i.color = color; i.sprite = icon; });
-        return go.AddComponent<ButtonInput>();
+        string path = ScreenLibrary.Path;
+        var c = cached;
+        if (c == null || c.Item1 != path) cached = c = Tuple.Create(path, ScreenLibrary.For(Owner));
+        return c.Item2;
     }
+
+    private static ButtonInput Held(ScreenBuild b, string role) => b.Node(role)?.GetComponent<ButtonInput>();
 
     protected override void Awake()
     {

@@ -75,6 +75,11 @@ public static class ScreenBuilder
             case "text":
                 rt.gameObject.AddComponent<Text>(t => { t.text = n.text ?? ""; t.fontSize = n.fontSize; t.alignment = n.align; t.color = n.textColor; t.raycastTarget = false; });
                 break;
+            case "hold":
+                // A held control reports its press and its lift apart, so the character can squat, lean and jump on one finger.
+                rt.gameObject.AddComponent<Image>(i => { i.color = n.color ?? ProgressionUi.Tile; i.sprite = n.sprite; });
+                rt.gameObject.AddComponent<ButtonInput>();
+                break;
             case "button":
                 var bg = rt.gameObject.AddComponent<Image>(i => { i.color = n.color ?? ProgressionUi.Tile; i.sprite = n.sprite; });
                 var b = rt.gameObject.AddComponent<Button>(x => x.targetGraphic = bg);

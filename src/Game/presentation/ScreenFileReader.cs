@@ -12,7 +12,7 @@ internal sealed class ScreenFileReader : ContentJson
     public const float MaxSeconds = 60f;
     public const int MaxNodes = 2000;
 
-    private static readonly string[] Kinds = { "node", "panel", "text", "button", "image" };
+    private static readonly string[] Kinds = { "node", "panel", "text", "button", "image", "hold" };
     private int nodeCount;
 
     private ScreenFileReader(string file) : base(file) { }

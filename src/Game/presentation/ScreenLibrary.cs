@@ -22,6 +22,7 @@ public static class ScreenLibrary
         ["store"] = ScreenRoles.StoreHooks,
         ["tricks"] = ScreenRoles.TrickHooks,
         [GameTutorial.Owner] = TutorialDisplays.Roles,
+        [PlayerControls.Owner] = PlayerControls.Roles,
     };
 
     public static bool IsOwner(string owner) => owner != null && Owners.ContainsKey(owner);

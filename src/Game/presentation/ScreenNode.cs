@@ -6,7 +6,7 @@ public sealed class ScreenNode
     public string name;
     /// <summary>The object's tag; a button's tag decides its click sound ("NoSound" or none: silent).</summary>
     public string tag;
-    /// <summary>"node", "panel", "text", "button" or "image".</summary>
+    /// <summary>"node", "panel", "text", "button", "image" or "hold" (a button held down: its press and lift are reported apart).</summary>
     public string kind = "node";
     public Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f), pivot = new(0.5f, 0.5f);
     public Vector2 position, size = new(100f, 100f);

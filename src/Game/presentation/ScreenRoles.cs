@@ -24,6 +24,10 @@ public static class ScreenRoles
         CheckpointLives = "checkpointLives", CheckpointLivesText = "checkpointLivesText", ReleaseBar = "releaseBar", NextLocation = "nextLocation", ActionPanel = "actionPanel",
         GameplayButton = "gameplayButton", GameplayScreen = "gameplayScreen", RunMovesText = "runMovesText", RunCoinsText = "runCoinsText";
     public const string AdCard = "adCard", AdTitle = "adTitle", AdCountdown = "adCountdown";
+    /// <summary>The settings' video-advertisement switch: its text says whether ads are shown.</summary>
+    public const string Ads = "ads";
+    // The character's held controls (the file owned by "controls").
+    public const string ControlAction = "controlAction", ControlRelease = "controlRelease", ControlTurn = "controlTurn", ControlFlipDir = "controlFlipDir", ControlReset = "controlReset";
     // The store's and the trick list's hooks; the eased panels are named as the menu animation master's.
     public const string StorePanel = "itemStorePanel", BuyConfirm = "itemBuyConfirmation", CartPanel = "cartPanel", NotEnough = "notEnoughPanel";
     public const string StoreItems = "storeItems", CartItems = "cartItems", StoreCoins = "storeCoins", CartCount = "cartCount", CartTotal = "cartTotal";
@@ -48,6 +52,8 @@ public static class ScreenRoles
         ResultMoves, ResultXp, ResultScore, ResultCoins, ResultUnlock, ResultUnlockText,
         CheckpointConfirm, CheckpointCoinOption, CheckpointNoCoins, CheckpointLives, CheckpointLivesText, ReleaseBar, NextLocation, ActionPanel, GameplayButton, GameplayScreen, RunMovesText, RunCoinsText,
         AdCard, AdTitle, AdCountdown,
+        Ads,
+        ControlAction, ControlRelease, ControlTurn, ControlFlipDir, ControlReset,
     };
 
     static ScreenRoles()

@@ -24,6 +24,7 @@ public static class GameBoot
         // The icon painter's game shapes, before any picture is painted.
         CoinIcon.Register();
         TutorialHandIcon.Register();
+        ControlDiscIcon.Register();
         try
         {
             // The shell's own scenes: the boot scene and the sandbox, where the character is put in at once.

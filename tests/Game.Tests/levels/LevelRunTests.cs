@@ -341,24 +341,29 @@ public class LevelRunTests
         s.RunFor(0.5);
         var ui = GameplayUI.Instance;
         var controls = PlayerControls.Current;
-        var buttons = new[] { controls.action, controls.release, controls.turn, controls.flipDir, controls.reset };
+        // The action button is never switched: the tutorial teaches with it while the others are away.
+        var buttons = new[] { controls.release, controls.turn, controls.flipDir, controls.reset };
 
         ui.SetGameplayButtonsInteractable(false);
         Assert.All(buttons, b => Assert.False(b.interactable));
+        Assert.True(controls.action.interactable);
         ui.ReleaseBar("Open");
         Assert.Equal("Default", ui.releaseBar.lastPlayed);
         ui.SetGameplayButtonsInteractable(true);
         Assert.All(buttons, b => Assert.True(b.interactable));
 
         ui.ShowGameplayButtons(false);
-        s.Frames(2);
-        Assert.Equal(1, buttons.Count(b => !b.gameObject.activeSelf));
+        s.Frames(20);
+        Assert.Equal(1, buttons.Count(b => !b.gameObject.activeInHierarchy));
         s.Frames(30); // half a second of real time later, the next one
-        Assert.Equal(2, buttons.Count(b => !b.gameObject.activeSelf));
+        Assert.Equal(2, buttons.Count(b => !b.gameObject.activeInHierarchy));
         s.Frames(120);
-        Assert.All(buttons, b => Assert.False(b.gameObject.activeSelf));
+        Assert.All(buttons, b => Assert.False(b.gameObject.activeInHierarchy));
+        Assert.True(controls.action.gameObject.activeInHierarchy);
+        Assert.False(ScriptHooks.LocateButton("turn", out _)); // a hidden control cannot be tapped by a script
         ui.ShowGameplayButtons(true);
         s.Frames(180);
-        Assert.All(buttons, b => Assert.True(b.gameObject.activeSelf));
+        Assert.All(buttons, b => Assert.True(b.gameObject.activeInHierarchy));
+        Assert.True(ScriptHooks.LocateButton("turn", out _));
     }
 }

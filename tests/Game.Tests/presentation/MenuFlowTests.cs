@@ -111,6 +111,13 @@ public class MenuFlowTests : ShellTestBase
         Assert.Equal(1, Preferences.GetInt(GameSettings.FullscreenKey));
         Assert.Equal(0f, AudioListener.volume);
         Assert.Equal("80%", UIAnimationHub.Instance.screens.Text(ScreenRoles.MasterVolume).text);
+        var ads = UIAnimationHub.Instance.screens.Text(ScreenRoles.Ads);
+        Assert.Equal("On", ads.text);
+        Tap("ads");
+        Assert.Equal(1, Preferences.GetInt(GameSettings.AdsOffKey));
+        Assert.True(Ads.Disabled);
+        Frames(1);
+        Assert.Equal("Off", ads.text);
         Tap("settings_close");
         Assert.NotNull(Find("play"));
         Tap("quit");

@@ -64,6 +64,37 @@ public class ScreenFileTests : IDisposable
     }
 
     [Fact]
+    public void TheControlsFileMustHoldEveryControlAndItsHeldButtonsReportPressAndLiftApart()
+    {
+        ScreenLibrary.Folder = null;
+        foreach (var f in Directory.GetFiles(ScreenLibrary.Path, "*.json")) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+        ScreenLibrary.Folder = dir;
+        string controls = Path.Combine(dir, "controls.json");
+        string shipped = File.ReadAllText(controls);
+
+        // A layout moved in the file moves the button the game builds: nothing of it is left in code.
+        File.WriteAllText(controls, shipped.Replace("\"controlTurn\"", "\"controlTurn\", \"pivot\": [0, 0]"));
+        new GameObject("Level Root");
+        var panel = PlayerControls.Create();
+        Assert.Equal(new Vector2(0f, 0f), ((RectTransform)panel.turn.transform).pivot);
+        int presses = 0, lifts = 0;
+        panel.action.interactable = true;
+        panel.action.onPress += () => presses++;
+        panel.action.onLift += () => lifts++;
+        panel.action.Press();
+        Assert.True(panel.action.pressed);
+        Assert.Equal((1, 0), (presses, lifts));
+        panel.action.Lift();
+        Assert.Equal((1, 1), (presses, lifts));
+        Assert.Equal(4, panel.eased.Count); // release, turn, flip direction, respawn ease in and out; the action stays
+
+        File.WriteAllText(controls, shipped.Replace("\"controlReset\"", "\"currency\""));
+        var e = Assert.Throws<ContentException>(() => ScreenLibrary.Load());
+        Assert.Equal(("screens/controls.json", "nodes"), (e.File, e.Field));
+        Assert.Contains("controlReset", e.Message);
+    }
+
+    [Fact]
     public void TwoFilesCannotGiveTheSamePanel()
     {
         const string panel = "{\"nodes\": [{\"name\": \"a\", \"element\": \"settingsPanel\", \"poses\": [{\"name\": \"Default\"}]}]}";

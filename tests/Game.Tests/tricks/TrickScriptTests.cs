@@ -7,7 +7,7 @@ namespace Somersault.Game.Tests.tricks;
 public class TrickScriptTests : IDisposable
 {
     private readonly ProgressionWorld w = new();
-    public void Dispose() { ScriptHooks.LocateButton = null; w.Dispose(); }
+    public void Dispose() { ScriptHooks.LocateButton = null; GameplayUI.Instance = null; w.Dispose(); }
 
     private ActionAdmin admin;
 
@@ -79,5 +79,27 @@ public class TrickScriptTests : IDisposable
         Assert.Equal(new[] { "Tuck", "Layout" }, ProgressionWorld.Names("trick"));
         var row = admin.actionScrollContent.gameObject;
         Assert.False(row.activeSelf);
+    }
+
+    [Fact]
+    public void TheTrickSelectControlGoesThroughTheGameplayScreenItsRowWithoutAPanelItsPanelWithOne()
+    {
+        Start();
+        var ui = new GameObject("gameplay screen").AddComponent<GameplayUI>();
+        Assert.Null(ui.actionPanel); // the shipped in-level file leaves the trick panel to the trick screens' row
+        var row = admin.actionScrollContent.gameObject;
+        Play("0.1 tap trickselect\n", 0.3f);
+        Assert.True(row.activeSelf);
+        Play("0.1 tap trickselect\n", 0.3f);
+        Assert.False(row.activeSelf);
+
+        // A screen that gives the trick panel its own node toggles that one instead.
+        var panel = new GameObject("trick panel").AddComponent<UIEasing>(e => e.uiAnimKeyframes = new List<UIAnimKeyframe> { new() { animName = "Default" }, new() { animName = "Open" } });
+        panel.Initialise();
+        ui.actionPanel = panel;
+        Play("0.1 tap trickselect\n", 0.3f);
+        Assert.Equal(("Open", false), (panel.lastPlayed, row.activeSelf));
+        Play("0.1 tap trickselect\n", 0.3f);
+        Assert.Equal("Default", panel.lastPlayed);
     }
 }
