@@ -74,6 +74,8 @@ public sealed class RaylibHost : IHostWindow, IWindowMode
             error = "no display (DISPLAY is not set; run under xvfb-run or use --headless)";
             return false;
         }
+        // Raylib also crashes when the display is set but unreachable, or resets as a window closes and another opens.
+        if (!X11DisplayHold.Hold(out error)) return false;
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
