@@ -1,34 +1,13 @@
 using Somersault.Game;
 using Somersault.Game.Tests.shell;
+using static Somersault.Game.Tests.shell.MenuRun;
 
 namespace Somersault.Game.Tests.presentation;
 
 /// <summary>The road through the shipped menus: start-up, the map, a level and back.</summary>
 public class MenuFlowTests : ShellTestBase
 {
-    private static void Frames(int n) { for (int i = 0; i < n; i++) World.Current.Frame(1f / 60f); }
-
-    private static void Boot()
-    {
-        GameOptions.Current = new GameOptions { skipTutorial = true };
-        Report.Capture();
-        GameBoot.RegisterScenes();
-        GameBoot.Start();
-        // The loading screen stays up for its minimum time before the menu is usable.
-        Frames(160);
-    }
-
-    private static Button Find(string name)
-        => GameObject.FindObjectsOfType<Button>().LastOrDefault(x => x.gameObject.name == name && x.gameObject.activeInHierarchy);
-
-    /// <summary>Clicks the button of that name as a tap would, then lets the eases run.</summary>
-    private static void Tap(string name)
-    {
-        var b = Find(name);
-        Assert.True(b != null, "no button named " + name + " on screen");
-        b.onClick.Invoke();
-        Frames(30);
-    }
+    private static void Boot() => MenuRun.Boot();
 
     private static string[] Screens() => Report.Captured.Where(l => l.Contains("\"type\":\"screen\"")).Select(l => l.Substring(l.IndexOf("\"name\""))).ToArray();
 

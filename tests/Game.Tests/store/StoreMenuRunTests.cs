@@ -1,33 +1,13 @@
 using Somersault.Game;
 using Somersault.Game.Tests.shell;
+using static Somersault.Game.Tests.shell.MenuRun;
 
 namespace Somersault.Game.Tests.store;
 
 /// <summary>The store as a player meets it from the main menu: try-on, the cart, checkout and what is worn afterwards.</summary>
 public class StoreMenuRunTests : ShellTestBase
 {
-    private static void Frames(int n) { for (int i = 0; i < n; i++) World.Current.Frame(1f / 60f); }
-
-    private static void Boot()
-    {
-        Somersault.Game.Tests.levels.ProgressionWorld.ClearStatics();
-        GameOptions.Current = new GameOptions { skipTutorial = true };
-        Report.Capture();
-        GameBoot.RegisterScenes();
-        GameBoot.Start();
-        Frames(160);
-    }
-
-    private static Button Find(string name)
-        => GameObject.FindObjectsOfType<Button>().LastOrDefault(x => x.gameObject.name == name && x.gameObject.activeInHierarchy);
-
-    private static void Tap(string name)
-    {
-        var b = Find(name);
-        Assert.True(b != null, "no button named " + name + " on screen");
-        b.onClick.Invoke();
-        Frames(30);
-    }
+    private static void Boot() => MenuRun.Boot(clearStatics: true);
 
     private static string[] Lines(string type) => Report.Captured.Where(l => l.Contains("\"type\":\"" + type + "\"")).ToArray();
 

@@ -1,5 +1,6 @@
 using Somersault.Game;
 using Somersault.Game.Tests.shell;
+using static Somersault.Game.Tests.shell.MenuRun;
 
 namespace Somersault.Game.Tests.tricks;
 
@@ -8,29 +9,7 @@ public class TrickMenuRunTests : ShellTestBase
 {
     public override void Dispose() { ScriptHooks.LocateButton = null; base.Dispose(); }
 
-    private static void Frames(int n) { for (int i = 0; i < n; i++) World.Current.Frame(1f / 60f); }
-
-    private static void Boot()
-    {
-        Somersault.Game.Tests.levels.ProgressionWorld.ClearStatics();
-        GameOptions.Current = new GameOptions { skipTutorial = true };
-        Report.Capture();
-        TrickScriptVerb.Register();
-        GameBoot.RegisterScenes();
-        GameBoot.Start();
-        Frames(160);
-    }
-
-    private static Button Find(string name)
-        => GameObject.FindObjectsOfType<Button>().LastOrDefault(x => x.gameObject.name == name && x.gameObject.activeInHierarchy);
-
-    private static void Tap(string name)
-    {
-        var b = Find(name);
-        Assert.True(b != null, "no button named " + name + " on screen");
-        b.onClick.Invoke();
-        Frames(30);
-    }
+    private static void Boot() => MenuRun.Boot(clearStatics: true);
 
     /// <summary>Taps a trick card as a script would: by the bare node of the trick's name over it.</summary>
     private static void TapCard(string trick)
