@@ -323,6 +323,7 @@ public class FlipController2 : Component
 
     protected override void FixedUpdate()
     {
+        RefreshBalanceOnLaterSteps();
         // A respawn places the ground frame itself; a ride resumes only from where it then stands.
         // A turn on a moving platform goes on riding it, or the pose it follows would stay behind.
         if (reset)
@@ -342,6 +343,17 @@ public class FlipController2 : Component
         UprightAfterRelease();
         ApplyLandDamping();
         AssistLanding();
+    }
+
+    // The balance target is found each frame, before the frame's touch-down and input are read, so the
+    // first step after a frame pulls toward where the body stood before. On a slow frame several steps
+    // follow; refreshing the target on every step after the first keeps that lag one step long at any
+    // frame rate (a touch-down on the next platform no longer yanks the torso back toward the last one).
+    [RuntimeState] private int lastStepFrame = -1;
+    private void RefreshBalanceOnLaterSteps()
+    {
+        if (Time.frameCount == lastStepFrame && !reset) CalculateBalancePos();
+        lastStepFrame = Time.frameCount;
     }
 
     // A flip or a long leaned jump rarely meets the ground upright; for a moment after touch-down the torso
