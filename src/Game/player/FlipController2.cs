@@ -250,8 +250,12 @@ public class FlipController2 : Component
         if (Vector3.Angle(groundInfo.normal, Vector3.up) >= 70f) return;
 
         grounded = true;
-        input?.ResetLeanRot();
-        leanRot.rotation = Quaternion.identity;
+        // A squat that lifted its soles off the cast for a frame or two is the same squat: its lean stays.
+        if (state != FlipState.squat)
+        {
+            input?.ResetLeanRot();
+            leanRot.rotation = Quaternion.identity;
+        }
         FindFootPos();
         if (groundInfo.collider != null && groundInfo.collider.CompareTag("Lava")) RagdollCharacter("hazard");
         if (state == FlipState.jump || state == FlipState.land)
