@@ -250,8 +250,12 @@ public class FlipController2 : Component
         if (Vector3.Angle(groundInfo.normal, Vector3.up) >= 70f) return;
 
         grounded = true;
-        input?.ResetLeanRot();
-        leanRot.rotation = Quaternion.identity;
+        // A squat that lifted its soles off the cast for a frame or two is the same squat: its lean stays.
+        if (state != FlipState.squat)
+        {
+            input?.ResetLeanRot();
+            leanRot.rotation = Quaternion.identity;
+        }
         FindFootPos();
         if (groundInfo.collider != null && groundInfo.collider.CompareTag("Lava")) RagdollCharacter("hazard");
         if (state == FlipState.jump || state == FlipState.land)
@@ -323,6 +327,7 @@ public class FlipController2 : Component
 
     protected override void FixedUpdate()
     {
+        RefreshBalanceOnLaterSteps();
         // A respawn places the ground frame itself; a ride resumes only from where it then stands.
         // A turn on a moving platform goes on riding it, or the pose it follows would stay behind.
         if (reset)
@@ -342,6 +347,17 @@ public class FlipController2 : Component
         UprightAfterRelease();
         ApplyLandDamping();
         AssistLanding();
+    }
+
+    // The balance target is found each frame, before the frame's touch-down and input are read, so the
+    // first step after a frame pulls toward where the body stood before. On a slow frame several steps
+    // follow; refreshing the target on every step after the first keeps that lag one step long at any
+    // frame rate (a touch-down on the next platform no longer yanks the torso back toward the last one).
+    [RuntimeState] private int lastStepFrame = -1;
+    private void RefreshBalanceOnLaterSteps()
+    {
+        if (Time.frameCount == lastStepFrame && !reset) CalculateBalancePos();
+        lastStepFrame = Time.frameCount;
     }
 
     // A flip or a long leaned jump rarely meets the ground upright; for a moment after touch-down the torso

@@ -35,6 +35,8 @@ public class FlipMobileInput : Component
     public bool ActionPressed => (input != null && input.pressed) || keyHeld;
     [RuntimeState] private bool keyHeld;
     [RuntimeState] private bool wired;
+    // Pixels the action finger has slid since its press that the lean has not taken yet.
+    [RuntimeState] private float slideUntaken;
 
     /// <summary>Reads the default bindings and the data folder's overrides; a bad line is a content fault.</summary>
     public static void LoadBindings()
@@ -167,13 +169,17 @@ public class FlipMobileInput : Component
 
     private void TouchInput()
     {
-        if (!allowInput || !ActionPressed) return;
+        if (!allowInput || !ActionPressed) { slideUntaken = 0f; return; }
+        // The finger slides from its press; a slide made before the squat has begun (a slow frame can put
+        // the squat a frame after the press) waits here and leans the squat once it has.
+        bool one = Input.touchCount == 1 && Input.GetTouch(0).fingerId == 0;
+        if (one) slideUntaken += Input.GetTouch(0).deltaPosition.x;
         if (cont.state != FlipState.squat) return;
         if (Input.touchCount == 1)
         {
-            var t = Input.GetTouch(0);
-            if (t.fingerId == 0 && leanRot.z >= -45f && leanRot.z <= 45f)
-                leanRot.z = cont.GetLeanRot().z - t.deltaPosition.x * leanSense * leanReferenceFrame;
+            if (one && leanRot.z >= -45f && leanRot.z <= 45f)
+                leanRot.z = cont.GetLeanRot().z - slideUntaken * leanSense * leanReferenceFrame;
+            slideUntaken = 0f;
         }
         else if (KeyLean() is float axis && leanRot.z >= -45f && leanRot.z <= 45f)
         {

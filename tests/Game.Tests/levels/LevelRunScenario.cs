@@ -10,6 +10,8 @@ namespace Somersault.Game.Tests.Levels;
 internal sealed class LevelRunScenario
 {
     public const float Step = 1f / 60f;
+    /// <summary>Each frame's time; a slow machine's window is played by setting it above a step.</summary>
+    public float FrameTime { get; set; } = Step;
     public readonly List<JsonElement> events = new();
     public readonly List<string> warnings = new();
     private ScriptPlayer script;
@@ -97,7 +99,7 @@ internal sealed class LevelRunScenario
 
     public void Frame()
     {
-        World.Current.Frame(Step);
+        World.Current.Frame(FrameTime);
         if (beginNext) { beginNext = false; script?.Begin(); }
         Collect();
     }
