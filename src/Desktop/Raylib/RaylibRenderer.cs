@@ -148,7 +148,7 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
 
         lighting.Apply(camPos);
         batch.Begin();
-        SetViewCone(cam, (float)w / h);
+        cone.Set(camPos, camRight, camUp, camForward, cam.fieldOfView, (float)w / h, cam.orthographic);
         transparent.Clear();
         var list = RenderRegistry.Renderers;
         for (int i = 0; i < list.Count; i++)
@@ -201,7 +201,7 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         batch.Use(shadows.DepthShader, default);
         batch.Begin();
-        coneOn = false;
+        cone.Off();
         DrawDressing();
         var list = RenderRegistry.Renderers;
         for (int i = 0; i < list.Count; i++)
@@ -226,36 +226,13 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         for (int i = 0; i < pieces.Length; i++)
         {
             ref readonly var p = ref pieces[i];
-            if (OutOfView(p.position, p.size)) continue;
+            if (cone.Outside(p.position, p.size)) continue;
             DrawMesh(default, p.material, p.material.color, p.position, Quaternion.identity, Vector3.one, Vector3.zero, Quaternion.identity, p.size, p.mesh);
         }
     }
 
-    // The view's half-angle tangents and their secants, for culling the dressing; a shadow pass culls nothing.
-    private float coneX, coneY, secX, secY;
-    private bool coneOn;
-
-    private void SetViewCone(Camera cam, float aspect)
-    {
-        coneOn = !cam.orthographic;
-        coneY = MathF.Tan(Mathf.Clamp(cam.fieldOfView, 0.01f, 179f) * 0.5f * Mathf.Deg2Rad);
-        coneX = coneY * aspect;
-        secX = MathF.Sqrt(1f + coneX * coneX);
-        secY = MathF.Sqrt(1f + coneY * coneY);
-    }
-
-    /// <summary>Whether a piece's bounding sphere lies wholly outside the view's four sides or behind it.</summary>
-    private bool OutOfView(Vector3 position, Vector3 size)
-    {
-        if (!coneOn) return false;
-        // The largest extent bounds every primitive (a capsule's size is half its height, so twice that).
-        float r = Math.Max(size.x, Math.Max(size.y * 2f, size.z));
-        Vector3 d = position - camPos;
-        float z = Vector3.Dot(d, camForward);
-        if (z < -r) return true;
-        float x = Math.Abs(Vector3.Dot(d, camRight)), y = Math.Abs(Vector3.Dot(d, camUp));
-        return x - r * secX > z * coneX || y - r * secY > z * coneY;
-    }
+    // Dressing outside the view is skipped; the shadow pass switches it off and draws everything.
+    private ViewCone cone;
 
     private void DrawRenderer(Renderer r, float alpha)
     {
