@@ -20,7 +20,7 @@ internal sealed unsafe class RaylibBatch : IDisposable
     // through a few buffers lets the previous frames finish in the background.
     private const int RingSize = 4;
 
-    private readonly MeshData[] sources;
+    private readonly MeshData[] sources, farSources;
     private readonly Mesh[] ring = new Mesh[RingSize];
     private int ringIndex;
     private Mesh mesh;
@@ -36,6 +36,9 @@ internal sealed unsafe class RaylibBatch : IDisposable
         sources = new MeshData[kinds.Length];
         // Lower detail than the textured meshes: batched props are small and many.
         foreach (var k in kinds) sources[(int)k] = PrimitiveGeometry.Build(k, 16);
+        // Far dressing (hills, tree lines) covers a few pixels a piece: a quarter of the vertices is enough.
+        farSources = new MeshData[kinds.Length];
+        foreach (var k in kinds) farSources[(int)k] = PrimitiveGeometry.Build(k, 8);
 
         indexSlot = Mesh.VboIdIndexIndices;
         for (int i = 0; i < RingSize; i++)
@@ -70,11 +73,11 @@ internal sealed unsafe class RaylibBatch : IDisposable
     public void Begin() { vertexCount = 0; indexCount = 0; DrawCalls = 0; }
 
     /// <summary>Adds a primitive whose unit mesh is mapped by the linear columns cx, cy, cz and translation t.</summary>
-    public bool Add(PrimitiveMesh kind, Vector3 cx, Vector3 cy, Vector3 cz, Vector3 t, Color color, bool unlit, float surfaceU = 0f, float surfaceV = 0.85f)
+    public bool Add(PrimitiveMesh kind, Vector3 cx, Vector3 cy, Vector3 cz, Vector3 t, Color color, bool unlit, float surfaceU = 0f, float surfaceV = 0.85f, bool far = false)
     {
         int k = (int)kind;
         if ((uint)k >= (uint)sources.Length || sources[k] == null) return false;
-        var src = sources[k];
+        var src = far && farSources[k] != null ? farSources[k] : sources[k];
         int nv = src.vertexCount, ni = src.indices.Length;
         if (vertexCount + nv > MaxVertices || indexCount + ni > MaxIndices) Flush();
 

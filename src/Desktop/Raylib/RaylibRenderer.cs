@@ -148,7 +148,7 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
 
         lighting.Apply(camPos);
         batch.Begin();
-        DrawDressing();
+        cone.Set(camPos, camRight, camUp, camForward, cam.fieldOfView, (float)w / h, cam.orthographic);
         transparent.Clear();
         var list = RenderRegistry.Renderers;
         for (int i = 0; i < list.Count; i++)
@@ -162,6 +162,8 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
             }
             DrawRenderer(r, alpha);
         }
+        // After the level: the route stands in front of the dressing, so its pixels are shaded once.
+        DrawDressing();
         batch.Flush();
         if (transparent.Count > 1) transparent.Sort(backToFront);
         for (int i = 0; i < transparent.Count; i++) DrawRenderer(transparent[i].r, alpha);
@@ -199,6 +201,7 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         batch.Use(shadows.DepthShader, default);
         batch.Begin();
+        cone.Off();
         DrawDressing();
         var list = RenderRegistry.Renderers;
         for (int i = 0; i < list.Count; i++)
@@ -223,9 +226,16 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         for (int i = 0; i < pieces.Length; i++)
         {
             ref readonly var p = ref pieces[i];
-            DrawMesh(default, p.material, p.material.color, p.position, Quaternion.identity, Vector3.one, Vector3.zero, Quaternion.identity, p.size, p.mesh);
+            if (cone.Outside(p.position, p.size)) continue;
+            bool far = (p.position - camPos).sqrMagnitude > FarDetail * FarDetail;
+            DrawMesh(default, p.material, p.material.color, p.position, Quaternion.identity, Vector3.one, Vector3.zero, Quaternion.identity, p.size, p.mesh, far: far);
         }
     }
+
+    // Dressing outside the view is skipped; the shadow pass switches it off and draws everything.
+    private ViewCone cone;
+    /// <summary>Metres from the camera past which dressing is drawn with the coarse meshes.</summary>
+    private const float FarDetail = 30f;
 
     private void DrawRenderer(Renderer r, float alpha)
     {
@@ -257,7 +267,7 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
     private static readonly Material Fallback = new();
 
     private void DrawMesh(Mesh mesh, Material mat, Color color, Vector3 pos, Quaternion rot, Vector3 scale,
-                          Vector3 offset, Quaternion meshRot, Vector3 meshScale, PrimitiveMesh kind = PrimitiveMesh.None, bool rim = false)
+                          Vector3 offset, Quaternion meshRot, Vector3 meshScale, PrimitiveMesh kind = PrimitiveMesh.None, bool rim = false, bool far = false)
     {
         // Columns of the linear part: rot · S(scale) · meshRot · S(meshScale); translation pos + rot · (scale ⊙ offset).
         Vector3 cx = rot * Vector3.Scale(scale, meshRot * new Vector3(meshScale.x, 0, 0));
@@ -266,7 +276,7 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         Vector3 tr = pos + rot * Vector3.Scale(scale, offset);
         var (su, sv) = RaylibBatch.Pack(mat.pattern, mat.roughness, mat.glow, rim);
         if (kind != PrimitiveMesh.None && batch.Ready && mat.texture == null && color.a >= 0.999f
-            && batch.Add(kind, cx, cy, cz, tr, color, mat.unlit, su, sv))
+            && batch.Add(kind, cx, cy, cz, tr, color, mat.unlit, su, sv, far))
             return;
         if (mesh.VertexCount == 0 && !meshes.TryGet(kind, out mesh)) return;
         var m = new Num.Matrix4x4(

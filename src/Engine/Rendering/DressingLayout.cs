@@ -18,7 +18,10 @@ public static class DressingLayout
         float x0 = look.minX - Margin, x1 = look.maxX + Margin;
         for (int li = 0; li < look.layers.Length; li++) LayBand(list, look, look.layers[li], li, x0, x1);
         for (int pi = 0; pi < look.props.Length; pi++) LayProp(list, look, look.props[pi], pi, look.minX - 6f, look.maxX + 6f);
-        return list.ToArray();
+        // Nearest first: the camera looks along +z, so the depth test then spares the far bands' hidden pixels.
+        var pieces = list.ToArray();
+        Array.Sort(pieces, NearFirst);
+        return pieces;
     }
 
     private static void LayBand(List<DressedPiece> list, SceneLook look, BackdropLayer layer, int seed, float x0, float x1)
@@ -69,6 +72,12 @@ public static class DressingLayout
             }
         }
     }
+
+    private static readonly Comparison<DressedPiece> NearFirst = (a, b) =>
+    {
+        int c = a.position.z.CompareTo(b.position.z);
+        return c != 0 ? c : a.position.x.CompareTo(b.position.x);
+    };
 
     /// <summary>A repeatable number in 0..1 from three integers.</summary>
     internal static float Hash(int a, int b, int c)

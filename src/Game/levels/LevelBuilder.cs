@@ -9,6 +9,8 @@ public static class LevelBuilder
 {
     public const int FloorLayer = 8, SlopeLayer = 9, PropLayer = 14, BarLayer = 12, HazardLayer = 13;
     public const string RunObjectName = "Level Run";
+    /// <summary>How much thicker a bar is drawn than its collider; drawing only.</summary>
+    public const float BarDrawnThickness = 1.6f;
 
     public static GameObject Build(LevelFile level)
     {
@@ -38,6 +40,8 @@ public static class LevelBuilder
             var metal = theme?.MaterialFor("bar", null, null, Color.white);
             if (metal != null)
                 foreach (var r in go.GetComponentsInChildren<MeshRenderer>()) r.material = new Material(metal) { color = theme.colored.Contains("bar") ? metal.color : r.material.color };
+            // Drawn thicker than it catches: a 6 cm rod seen end-on is lost against a busy backdrop.
+            foreach (var r in go.GetComponentsInChildren<MeshRenderer>()) r.meshScale = new Vector3(r.meshScale.x * BarDrawnThickness, r.meshScale.y, r.meshScale.z * BarDrawnThickness);
             foreach (var c in n.children) BuildNode(level, theme, c, go.transform, n, ref barShape);
             return;
         }

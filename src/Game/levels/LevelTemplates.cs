@@ -16,7 +16,8 @@ public static class LevelTemplates
             r.mesh = PrimitiveMesh.Cylinder;
             r.meshRotation = Quaternion.Euler(90f, 0f, 0f);
             r.meshScale = new Vector3(0.4f, 0.04f, 0.4f);
-            r.material = new Material(new Color(1f, 0.8f, 0.15f));
+            // Gold that shines a little of its own, so coins read in the dark locations too.
+            r.material = new Material(new Color(1f, 0.8f, 0.15f)) { roughness = 0.3f, glow = 0.4f, pattern = SurfacePattern.Metal };
         });
         // Generous, so a limb passing close in a flip still collects it.
         go.AddComponent<SphereCollider>(c => { c.isTrigger = true; c.radius = 0.35f; });
@@ -41,7 +42,7 @@ public static class LevelTemplates
         {
             r.mesh = PrimitiveMesh.Box;
             r.meshScale = new Vector3(0.5f, 0.32f, 0.02f);
-            r.material = new Material(new Color(0.2f, 0.8f, 0.35f));
+            r.material = new Material(new Color(0.2f, 0.8f, 0.35f)) { glow = 0.35f, pattern = SurfacePattern.Fabric };
         });
         return go;
     }

@@ -140,6 +140,7 @@ public static class CharacterBuilder
         });
         root.AddComponent<CharacterWatchdog>();
         root.AddComponent<BarSwingArrow>(a => a.arrowTemplate = arrowTemplate);
+        JumpArcDisplay.Equip(root, cont);
         root.AddComponent<FaceAnimation>(f => { f.cont = cont; f.faceRend = faceRend; });
         root.GetComponent<FlipAnimationController>().controller = cont;
         return root;

@@ -12,7 +12,9 @@ public static class FaceSheet
     {
         int size = Cell * 4;
         var px = new Color[size * size];
-        for (int i = 0; i < px.Length; i++) px[i] = skin;
+        // Only the features are painted: the flat card's corners stand off the round head, so they stay clear.
+        var clear = new Color(skin.r, skin.g, skin.b, 0f);
+        for (int i = 0; i < px.Length; i++) px[i] = clear;
         // Pixel rows run from the top; texture v runs from the bottom, so the bottom row of cells is row 3.
         Paint(px, size, 0, 3, FaceExpression.Default);
         Paint(px, size, 1, 3, FaceExpression.Hurt);

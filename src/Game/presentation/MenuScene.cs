@@ -22,11 +22,12 @@ public static class MenuScene
         // The character stands left of centre; the phone covers the right half of the view.
         cam.transform.position = new Vector3(1.5f, 1.25f, -4.2f);
         cam.transform.rotation = Quaternion.Euler(4f, 0f, 0f);
-        cam.AddComponent<Camera>(c => { c.fieldOfView = 45f; c.backgroundColor = new Color(0.12f, 0.14f, 0.2f); });
+        var camera = cam.AddComponent<Camera>(c => { c.fieldOfView = 45f; c.backgroundColor = new Color(0.12f, 0.14f, 0.2f); });
 
         var light = new GameObject("Sun");
         light.transform.rotation = Quaternion.Euler(45f, -25f, 0f);
         light.AddComponent<Light>();
+        MenuDressing.Apply(root.transform, camera, light);
 
         PlayerSpawner.SetUpLayers();
         var character = PlayerSpawner.Spawn(CharacterSpot);

@@ -39,6 +39,13 @@ public class DressingLayoutTests
     }
 
     [Fact]
+    public void Dressing_comes_nearest_first_so_the_far_bands_are_drawn_behind_what_hides_them()
+    {
+        var pieces = Look().Pieces;
+        for (int i = 1; i < pieces.Length; i++) Assert.True(pieces[i - 1].position.z <= pieces[i].position.z, $"piece {i} is nearer than the one before");
+    }
+
+    [Fact]
     public void A_tiny_spacing_is_capped_instead_of_filling_the_frame()
     {
         var look = Look();
