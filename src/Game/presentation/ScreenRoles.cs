@@ -56,14 +56,8 @@ public static class ScreenRoles
         ControlAction, ControlRelease, ControlTurn, ControlFlipDir, ControlReset,
     };
 
-    static ScreenRoles()
-    {
-        Known.UnionWith(StoreHooks);
-        Known.UnionWith(TrickHooks);
-        Known.UnionWith(CellTemplates.Roles);
-    }
-    /// <summary>Roles that belong to a screen of their own (the tutorial's), known alongside the shared ones.</summary>
-    private static readonly HashSet<string> Owned = new(TutorialDisplays.Roles, StringComparer.Ordinal);
+    /// <summary>Roles that belong to a screen of their own (the tutorial's, the store's, the trick list's, their cells'), known alongside the shared ones.</summary>
+    private static readonly HashSet<string> Owned = new(TutorialDisplays.Roles.Concat(StoreHooks).Concat(TrickHooks).Concat(CellTemplates.Roles), StringComparer.Ordinal);
 
     /// <summary>A known role, or "location:NAME" for a pin of a location that exists.</summary>
     public static bool IsKnown(string role)
