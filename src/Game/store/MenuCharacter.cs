@@ -4,7 +4,7 @@ namespace Somersault.Game;
 /// The character standing in the menu scene: the same physically driven gymnast as in a level, with softer
 /// drives so it sways rather than snaps, dressed with the items the player wears. It shows tricks when
 /// their cards ask and can be spun by a finger (or the mouse) on the right part of the window while the
-/// store allows it; otherwise it drifts back to facing forward.
+/// store allows it; otherwise it drifts back to its rest heading, turned toward the viewer.
 /// </summary>
 public class MenuCharacter : Component
 {
@@ -17,6 +17,10 @@ public class MenuCharacter : Component
     public const float SpinLine = 0.53f;
     /// <summary>Headings closer than this to the starting one are left alone.</summary>
     public const float DriftTolerance = 0.5f;
+    /// <summary>Degrees the figure stands turned from a level's side-on facing toward the viewer, so its face and clothes read.</summary>
+    public const float TurnToViewer = 60f;
+    /// <summary>The heading the figure rests at and drifts back to.</summary>
+    public static float RestHeading => FlipController2.rightYRot.y + TurnToViewer;
 
     public FlipController2 character;
     public bool touching;
@@ -46,7 +50,11 @@ public class MenuCharacter : Component
         // The animated skeleton's root, which the ragdoll follows: turning it turns the body.
         if (animTrans == null && character != null) animTrans = character.animTrans;
         if (animTrans == null && master != null) animTrans = master.animRoot;
-        if (animTrans != null) startRot = animTrans.rotation;
+        if (animTrans != null)
+        {
+            animTrans.rotation = Quaternion.Euler(0f, TurnToViewer, 0f) * animTrans.rotation;
+            startRot = animTrans.rotation;
+        }
         if (anim == null && character != null && character.anim != null) anim = character.anim.animator;
         if (ragTrans == null && master != null) ragTrans = master.ragRoot;
         if (master != null)
@@ -109,7 +117,19 @@ public class MenuCharacter : Component
         // The start is taken before it is judged, so a touch's own first frame already counts on its side.
         if (count > 0 && !touching) { touching = true; touchStartPos = Input.GetTouch(0).position; }
         Spin(spin, count > 0 ? Input.GetTouch(0).deltaPosition.x : 0f, count > 0, Screen.width);
+        KeepFacing();
         if (count == 0 && touching) { touching = false; touchStartPos = Vector2.zero; }
+    }
+
+    /// <summary>
+    /// Hands the animated root's heading to the controller: its facing torque is what turns the body, and it
+    /// would otherwise hold the level's side-on facing whatever the animated root says.
+    /// </summary>
+    public void KeepFacing()
+    {
+        var ground = character != null ? character.groundPosRot : null;
+        if (ground == null || animTrans == null) return;
+        ground.rotation = Quaternion.Euler(0f, animTrans.eulerAngles.y, 0f);
     }
 
     /// <summary>One frame of the spin rules; the first touch's horizontal movement in pixels.</summary>

@@ -57,7 +57,8 @@ public class StoreFX : Component
         if (Slot(type, out var c, out var l))
         {
             target = c + camOffset;
-            rotation = Quaternion.LookRotation(l - c, Vector3.up);
+            // Looked at from where the camera stops, so the slot sits in the middle of the view.
+            rotation = Quaternion.LookRotation(l - target, Vector3.up);
         }
         else
         {

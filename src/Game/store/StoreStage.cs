@@ -28,15 +28,17 @@ public static class StoreStage
         var spot = character.transform.position;
         fx.AddComponent<StoreFX>(f =>
         {
-            // Each close-up stands a little left of and in front of its slot, so the slot sits in the middle of the view.
-            f.headLoc = spot + new Vector3(0.05f, 1.4f, 0f);
-            f.torsoLoc = spot + new Vector3(0.05f, 1.05f, 0f);
+            // Each close-up stands in front of its slot as the character is turned at rest, a little above it
+            // and to its right, so the camera sees the face and the front of the clothes.
+            var facing = Quaternion.Euler(0f, MenuCharacter.RestHeading, 0f);
+            f.headLoc = spot + new Vector3(0f, 1.42f, 0f);
+            f.torsoLoc = spot + new Vector3(0f, 1.05f, 0f);
             f.legsLoc = spot + new Vector3(0f, 0.6f, 0f);
             f.feetLoc = spot + new Vector3(0f, 0.12f, 0f);
-            f.headCamPos = spot + new Vector3(0.15f, 1.45f, -0.9f);
-            f.torsoCamPos = spot + new Vector3(0.2f, 1.15f, -1.3f);
-            f.legsCamPos = spot + new Vector3(0.2f, 0.75f, -1.3f);
-            f.feetCamPos = spot + new Vector3(0.15f, 0.3f, -1.1f);
+            f.headCamPos = f.headLoc + facing * new Vector3(0.1f, 0.05f, 0.65f);
+            f.torsoCamPos = f.torsoLoc + facing * new Vector3(0.1f, 0.1f, 0.85f);
+            f.legsCamPos = f.legsLoc + facing * new Vector3(0.1f, 0.15f, 0.85f);
+            f.feetCamPos = f.feetLoc + facing * new Vector3(0.1f, 0.2f, 0.7f);
         });
         Tosser(stage);
         var level = character.GetComponent<FaceAnimation>();

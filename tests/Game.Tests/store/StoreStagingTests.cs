@@ -42,7 +42,7 @@ public class StoreStagingTests : IDisposable
         var startRot = cam.rotation;
         f.store.LoadItems(CosmeticType.legs);
         Vector3 target = fx.legsCamPos + new Vector3(0f, 0f, -0.4f);
-        var targetRot = Quaternion.LookRotation(fx.legsLoc - fx.legsCamPos, Vector3.up);
+        var targetRot = Quaternion.LookRotation(fx.legsLoc - target, Vector3.up);
 
         f.store.ToggleStoreZoom();
         Assert.True(fx.camZoom && f.store.zoomed);
