@@ -111,4 +111,27 @@ public class StoreMenuRunTests : ShellTestBase
         Frames(30);
         Assert.InRange(Mathf.Abs(Mathf.DeltaAngle(start, m.animTrans.eulerAngles.y)), 0f, 0.5f);
     }
+
+    [Fact]
+    public void TheMenuCharacterStandsTurnedTowardTheViewerAndItsBodyFollowsASpin()
+    {
+        Boot();
+        var m = MenuCharacter.Instance;
+        var body = m.character;
+        Vector3 sideOn = Quaternion.Euler(FlipController2.rightYRot) * Vector3.right;
+        Frames(180);
+        // The body itself, not only the animated root, is turned: the torso's side lines up with the rest facing.
+        Assert.Equal(MenuCharacter.RestHeading, body.GetGroundRot().y, 2);
+        Assert.InRange(Vector3.Angle(body.torso.transform.right, body.groundPosRot.right), 0f, 10f);
+        Assert.InRange(Vector3.Angle(body.torso.transform.right, sideOn), MenuCharacter.TurnToViewer - 10f, MenuCharacter.TurnToViewer + 10f);
+        Assert.Equal(FlipState.stand, body.state);
+
+        Tap("store");
+        m.touchStartPos = new Vector2(Screen.width * 0.9f, 100f);
+        m.Spin(ItemStore.Instance.CharacterSpin, -150f, true, Screen.width);
+        Frames(120);
+        Assert.Equal(MenuCharacter.RestHeading + 30f, body.GetGroundRot().y, 2);
+        Assert.InRange(Vector3.Angle(body.torso.transform.right, body.groundPosRot.right), 0f, 10f);
+        Assert.Equal(FlipState.stand, body.state);
+    }
 }
