@@ -73,22 +73,14 @@ public class ActionTracker : Component
     public void Landed()
     {
         if (areaMode != null) { areaMode.TouchedDown(); return; }
-        LabelLanding();
-        var run = LevelControl.Instance;
-        if (run != null)
-        {
-            run.moves += 1;
-            run.EarnXP(rotations, airTime);
-        }
-        rotations = 0;
-        airTime = 0f;
+        BookLanding();
         if (cont == null || !cont.balanced || cont.state == FlipState.ragdoll || evaluation != null) return;
         if (cont.FeetInZone()) ZoneReached();
         else evaluation = StartRoutine(SettleIntoZone());
     }
 
-    /// <summary>Books an area-mode landing: labels, move and experience, without the level's zone evaluation; returns the labels.</summary>
-    public string BookAreaLanding()
+    /// <summary>Labels the landing, counts the move and its experience, and starts the next jump's counts afresh.</summary>
+    private void BookLanding()
     {
         LabelLanding();
         var run = LevelControl.Instance;
@@ -99,6 +91,12 @@ public class ActionTracker : Component
         }
         rotations = 0;
         airTime = 0f;
+    }
+
+    /// <summary>Books an area-mode landing: labels, move and experience, without the level's zone evaluation; returns the labels.</summary>
+    public string BookAreaLanding()
+    {
+        BookLanding();
         actionScore = 0;
         return lastActions;
     }
