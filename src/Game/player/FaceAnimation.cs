@@ -8,14 +8,7 @@ public class FaceAnimation : Component
     public static FaceAnimation Instance;
 
     public Vector2 currentExpression;
-    public Vector2[] expressionOffset =
-    {
-        new(0f, 0f),
-        new(0.001f, -0.251f),
-        new(0.2525f, 0f),
-        new(0.502f, 0f),
-        new(0.752f, 0f),
-    };
+    public Vector2[] expressionOffset = FaceSheet.Offsets();
     public FlipController2 cont;
     public MeshRenderer faceRend;
 

@@ -8,6 +8,16 @@ public static class FaceSheet
 {
     public const int Cell = 64;
 
+    /// <summary>The texture offset of each <see cref="FaceExpression"/>'s cell, a fresh copy for each face.</summary>
+    public static Vector2[] Offsets() => new Vector2[]
+    {
+        new(0f, 0f),
+        new(0.001f, -0.251f),
+        new(0.2525f, 0f),
+        new(0.502f, 0f),
+        new(0.752f, 0f),
+    };
+
     public static Picture Register(string name, Color skin)
     {
         int size = Cell * 4;

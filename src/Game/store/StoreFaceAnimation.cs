@@ -10,14 +10,7 @@ public class StoreFaceAnimation : Component
     public static StoreFaceAnimation Instance;
 
     public Vector2 currentExpression;
-    public Vector2[] expressionOffset =
-    {
-        new(0f, 0f),
-        new(0.001f, -0.251f),
-        new(0.2525f, 0f),
-        new(0.502f, 0f),
-        new(0.752f, 0f),
-    };
+    public Vector2[] expressionOffset = FaceSheet.Offsets();
     public MeshRenderer faceRend;
 
     /// <summary>The blinks so far, for tools and tests that watch the timing.</summary>
