@@ -28,8 +28,9 @@ public static class SteadyBench
     private sealed class Row
     {
         public string name;
-        public double fps, physicsShare, frameOverRaw, wrapperOverRaw, bytesPerFrame, playbackX, reinsertsPerFrame;
-        public int gcs, steps;
+        public double fps, physicsShare, frameOverRaw, wrapperOverRaw, bytesPerFrame, playbackX, reinsertsPerFrame, frameOverInner;
+        public int gcs, steps, burstFrames;
+        public long largestBurst;
         public bool complete, hasSolution;
         public double[] wrappedStages, rawStages;
     }
@@ -56,7 +57,8 @@ public static class SteadyBench
             output.WriteLine($"steady: per level, the solution from a fresh boot (the sandbox stands), {SettleFrames} frames of settling, then {Frames} measured frames at 1/60 s");
             output.WriteLine("steady: phys = wrapper steps / frame; frame/raw = frame time per step / a raw Jitter2 step of the same world; wrap/raw = wrapper step / raw step; play = from-boot playback");
             output.WriteLine($"steady: reins/f = shapes re-inserted into the broad phase by velocity writes per frame; leanContinuousCollision {(World.Current.physicsSettings.leanContinuousCollision ? "on" : "off")}");
-            output.WriteLine($"  {"level",-20} {"fps",7} {"x real",7} {"phys",6} {"frame/raw",9} {"wrap/raw",8} {"B/frame",8} {"gc0",4} {"play x",7} done {"reins/f",7}");
+            output.WriteLine("steady: frame/jit = frame time per step / the Jitter2 World.Step inside the game's own steps; bursts = measured frames that allocated, max B = the largest of them");
+            output.WriteLine($"  {"level",-20} {"fps",7} {"x real",7} {"phys",6} {"frame/raw",9} {"wrap/raw",8} {"B/frame",8} {"gc0",4} {"play x",7} done {"reins/f",7} {"frame/jit",9} {"bursts",6} {"max B",7}");
             var rows = new List<Row>();
             int n = 0;
             foreach (var name in names)
@@ -64,16 +66,17 @@ public static class SteadyBench
                 var r = Measure(name, solutions, Path.Combine(root, "run-" + n++), Frames);
                 rows.Add(r);
                 string play = r.hasSolution ? $"{r.playbackX,6:F1}x {(r.complete ? "yes" : "NO")}" : $"{"-",7} -";
-                output.WriteLine($"  {r.name,-20} {r.fps,7:F0} {r.fps / 60,6:F1}x {r.physicsShare * 100,5:F0}% {r.frameOverRaw,9:F2} {r.wrapperOverRaw,8:F2} {r.bytesPerFrame,8:F1} {r.gcs,4} {play} {r.reinsertsPerFrame,7:F1}");
+                output.WriteLine($"  {r.name,-20} {r.fps,7:F0} {r.fps / 60,6:F1}x {r.physicsShare * 100,5:F0}% {r.frameOverRaw,9:F2} {r.wrapperOverRaw,8:F2} {r.bytesPerFrame,8:F1} {r.gcs,4} {play} {r.reinsertsPerFrame,7:F1} {r.frameOverInner,9:F2} {r.burstFrames,6} {r.largestBurst,7}");
                 if (r.wrappedStages != null)
                     for (int i = 0; i < r.wrappedStages.Length; i++)
                         output.WriteLine($"      Jitter2 {PhysicsProfile.StageName(i),-18} wrapped {r.wrappedStages[i]:F4} ms   raw {r.rawStages[i]:F4} ms");
             }
             var slow = rows.OrderBy(r => r.fps).First();
             var worstRatio = rows.OrderByDescending(r => r.frameOverRaw).First();
+            var worstInner = rows.OrderByDescending(r => r.frameOverInner).First();
             var played = rows.Where(r => r.hasSolution).ToList();
             var slowPlay = played.Count > 0 ? played.OrderBy(r => r.playbackX).First() : null;
-            output.WriteLine($"steady: slowest {slow.name} {slow.fps / 60:F1}x real time; worst frame/raw {worstRatio.name} {worstRatio.frameOverRaw:F2}; most bytes/frame {rows.Max(r => r.bytesPerFrame):F1}"
+            output.WriteLine($"steady: slowest {slow.name} {slow.fps / 60:F1}x real time; worst frame/raw {worstRatio.name} {worstRatio.frameOverRaw:F2}; worst frame/jit {worstInner.name} {worstInner.frameOverInner:F2}; most bytes/frame {rows.Max(r => r.bytesPerFrame):F1}; largest burst {rows.Max(r => r.largestBurst)} B"
                 + (slowPlay != null ? $"; slowest playback {slowPlay.name} {slowPlay.playbackX:F1}x" : ""));
         }
         catch (ContentException e)
@@ -125,10 +128,14 @@ public static class SteadyBench
         int gc0 = GC.CollectionCount(0);
         long t0 = Stopwatch.GetTimestamp();
         var stages = Stages && physics != null ? new double[PhysicsProfile.StageCount] : null;
+        long before = alloc0;
         for (int i = 0; i < frames; i++)
         {
             run.Frame();
             if (stages != null && World.Current.LastFrameSteps > 0) physics.AddStageTimes(stages);
+            // A frame that allocates at all is a burst (a one-off rebuild, say), counted apart from the average.
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (now != before) { row.burstFrames++; row.largestBurst = Math.Max(row.largestBurst, now - before); before = now; }
         }
         long ticks = Stopwatch.GetTimestamp() - t0;
         row.reinsertsPerFrame = ((physics?.SweptReinsertions ?? 0) - reinserts0) / (double)frames;
@@ -151,6 +158,9 @@ public static class SteadyBench
                 row.rawStages = rawStages.Select(v => v / 100).ToArray();
             }
             row.frameOverRaw = seconds / row.steps / raw;
+            // Against the Jitter2 steps this run's own frames drove, timed around World.Step in the wrapper.
+            double inner = physics.SolverTicks / (double)Stopwatch.Frequency;
+            row.frameOverInner = inner > 0 ? seconds / inner : 0;
             row.wrapperOverRaw = wrapper / row.steps / raw;
             physics.Detach();
         }

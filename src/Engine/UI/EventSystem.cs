@@ -60,7 +60,8 @@ public sealed class EventSystem : IEngineSystem
     {
         stamp++;
         tree.Refresh();
-        tree.Build(null);
+        // The hit list serves only this frame's touches and scroll; every other reader builds its own.
+        if (Input.touches.Count > 0 || Input.mouseScrollDelta.sqrMagnitude > 0f) tree.Build(null);
         ProcessTouches();
         ProcessScroll();
     }

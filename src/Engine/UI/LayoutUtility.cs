@@ -18,17 +18,47 @@ public static class LayoutUtility
 
     public static float GetPreferredSize(RectTransform rt, int axis)
     {
-        if (rt == null) return 0f;
-        float min = GetMinSize(rt, axis);
+        GetSizes(rt, axis, out _, out float preferred, out _);
+        return preferred;
+    }
+
+    /// <summary>
+    /// The minimum, preferred and flexible sizes together, as the three getters give them: the node's layout
+    /// element and group are looked up once and a group's input is worked out once (it depends only on the
+    /// children), where asking for each size in turn did all of that up to three times for every child.
+    /// </summary>
+    internal static void GetSizes(RectTransform rt, int axis, out float min, out float preferred, out float flexible)
+    {
+        min = preferred = flexible = 0f;
+        if (rt == null) return;
         var le = Element(rt);
-        if (le != null) { float v = axis == 0 ? le.preferredWidth : le.preferredHeight; if (v >= 0) return MathF.Max(min, v); }
         var g = Group(rt);
-        if (g != null) { g.CalculateLayoutInput(axis); return MathF.Max(min, g.totalPreferred[axis]); }
-        float best = 0f;
-        var comps = rt.gameObject.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic gr && gr.enabled) best = MathF.Max(best, gr.PreferredSize(axis));
-        return MathF.Max(min, best);
+        bool input = false;
+        float v;
+        if (le != null && (v = axis == 0 ? le.minWidth : le.minHeight) >= 0) min = v;
+        else if (g != null) { g.CalculateLayoutInput(axis); input = true; min = g.totalMin[axis]; }
+
+        if (le != null && (v = axis == 0 ? le.preferredWidth : le.preferredHeight) >= 0) preferred = MathF.Max(min, v);
+        else if (g != null)
+        {
+            if (!input) { g.CalculateLayoutInput(axis); input = true; }
+            preferred = MathF.Max(min, g.totalPreferred[axis]);
+        }
+        else
+        {
+            float best = 0f;
+            var comps = rt.gameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic gr && gr.enabled) best = MathF.Max(best, gr.PreferredSize(axis));
+            preferred = MathF.Max(min, best);
+        }
+
+        if (le != null && (v = axis == 0 ? le.flexibleWidth : le.flexibleHeight) >= 0) flexible = v;
+        else if (g != null)
+        {
+            if (!input) g.CalculateLayoutInput(axis);
+            flexible = g.totalFlexible[axis];
+        }
     }
 
     public static float GetFlexibleSize(RectTransform rt, int axis)

@@ -8,6 +8,8 @@ public class BlobShadow : Component
 
     protected override void LateUpdate()
     {
+        // Only a drawn frame shows the blob, and nothing else reads where it lies: headless, its ground cast is saved.
+        if (Application.isHeadless) return;
         var projector = transform.parent;
         if (projector == null) return;
         Vector3 from = projector.position;

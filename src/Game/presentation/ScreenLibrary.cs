@@ -38,12 +38,34 @@ public static class ScreenLibrary
 
     public static List<ScreenFile> Load()
     {
-        var list = new List<ScreenFile>();
         if (!Directory.Exists(Path)) throw new ContentException(FolderName, "(folder)", "is missing");
-        foreach (var f in Directory.GetFiles(Path, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+        var paths = Directory.GetFiles(Path, "*.json").OrderBy(f => f, StringComparer.Ordinal).ToArray();
+        // Every owner asks for its file as it builds; reading and checking the whole folder again each time
+        // cost a boot several milliseconds an owner. A folder whose files are unchanged gives the checked files again.
+        string stamp = Stamp(paths);
+        var last = loaded;
+        if (last != null && last.stamp == stamp) return new List<ScreenFile>(last.files);
+        var list = new List<ScreenFile>();
+        foreach (var f in paths)
             list.Add(ScreenFileReader.Read(f));
         Check(list);
+        loaded = new Loaded(stamp, list.ToArray());
         return list;
+    }
+
+    private sealed record Loaded(string stamp, ScreenFile[] files);
+    private static volatile Loaded loaded;
+
+    /// <summary>The folder's files as names, sizes and write times: any edit gives another stamp.</summary>
+    private static string Stamp(string[] paths)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var p in paths)
+        {
+            var info = new FileInfo(p);
+            sb.Append(p).Append('|').Append(info.Length).Append('|').Append(info.LastWriteTimeUtc.Ticks).Append('\n');
+        }
+        return sb.ToString();
     }
 
     /// <summary>Rules across files: each hub panel and each named hook once, and the templates the code copies.</summary>

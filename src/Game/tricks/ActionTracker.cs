@@ -54,7 +54,12 @@ public class ActionTracker : Component
         if (airborne && !onBar) airTime += Time.deltaTime;
         if (airborne) CountRotation();
         // The take-off ground and the lowest ground flown over, for the gap label of the landing.
-        if (!cont.reset && cont.state != FlipState.ragdoll) DetectGaps();
+        // Only a squat, a jump or a flip reads the ground below: standing, the cast would change nothing.
+        if (!cont.reset && cont.state != FlipState.ragdoll)
+        {
+            if (rayLayers == 0) CopyFootCasts();
+            if (cont.state is FlipState.squat or FlipState.jump or FlipState.flip) DetectGaps();
+        }
     }
 
     private void CountRotation()

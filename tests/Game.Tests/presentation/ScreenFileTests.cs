@@ -51,6 +51,27 @@ public class ScreenFileTests : IDisposable
     }
 
     [Fact]
+    public void AFileEditedAfterAGoodLoadIsReadAndCheckedAgain()
+    {
+        ScreenLibrary.Folder = null;
+        foreach (var f in Directory.GetFiles(ScreenLibrary.Path, "*.json")) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+        ScreenLibrary.Folder = dir;
+        string store = Path.Combine(dir, "store.json");
+        string good = File.ReadAllText(store);
+        Assert.NotEmpty(ScreenLibrary.Load());
+        Assert.Same(ScreenLibrary.Load()[0], ScreenLibrary.Load()[0]);
+
+        File.WriteAllText(store, good.Replace("\"cartTotal\"", "\"currency\""));
+        var e = Assert.Throws<ContentException>(() => ScreenLibrary.Load());
+        Assert.Equal(("screens/store.json", "nodes"), (e.File, e.Field));
+
+        File.WriteAllText(store, good);
+        Assert.Contains(ScreenLibrary.Load(), f => f.owner == "store");
+        File.Delete(store);
+        Assert.Throws<ContentException>(() => ScreenLibrary.For("store"));
+    }
+
+    [Fact]
     public void TheStoreFileMustHoldEveryHookTheStoreFills()
     {
         ScreenLibrary.Folder = null;
