@@ -331,6 +331,7 @@ public class FlipController2 : Component
     protected override void FixedUpdate()
     {
         CheckOnLaterSteps();
+        input?.PlayDeferred();
         // A respawn places the ground frame itself; a ride resumes only from where it then stands.
         // A turn on a moving platform goes on riding it, or the pose it follows would stay behind.
         if (reset)
@@ -359,6 +360,8 @@ public class FlipController2 : Component
     // checks a 1/60 s frame would have made between two steps run before every step after a frame's first;
     // a 1/60 s frame has no such step, so its run is unchanged.
     [RuntimeState] private int lastStepFrame = -1;
+    /// <summary>Whether this frame's physics steps have begun (input read now comes after some of them).</summary>
+    public bool StepsBegunThisFrame => lastStepFrame == Time.frameCount;
     [RuntimeState] private float laterStepsCounted;
     private void CheckOnLaterSteps()
     {
