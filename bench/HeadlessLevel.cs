@@ -44,9 +44,12 @@ internal sealed class HeadlessLevel
         return run;
     }
 
-    public void Frame()
+    public void Frame() => Frame(Step);
+
+    /// <summary>A frame of the given length (a slow window's frame spans several physics steps).</summary>
+    public void Frame(float frameTime)
     {
-        World.Current.Frame(Step);
+        World.Current.Frame(frameTime);
         if (beginNext) { beginNext = false; player.Begin(); }
     }
 

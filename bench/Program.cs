@@ -30,6 +30,7 @@ public static class Program
             if (args[i] == "--level-rounds" && int.TryParse(args[i + 1], out int lr) && lr > 0) levelRounds = lr;
         }
         if (Array.IndexOf(args, "--forgive") >= 0) return ForgivenessBench.Run(args);
+        if (Array.IndexOf(args, "--frame-rates") >= 0) return FrameRateBench.Run(args);
         int soakAt = Array.IndexOf(args, "--soak");
         if (soakAt >= 0)
         {

@@ -19,4 +19,8 @@ public static class Time
     public static float realtimeSinceStartup => Clock.realtimeSinceStartup;
     public static int frameCount => Clock.frameCount;
     public static bool inFixedTimeStep => Clock.inFixedTimeStep;
+    /// <summary>The physics steps this frame runs: a slow frame runs several, so input read at its start can be played at the step its time falls in.</summary>
+    public static int stepsThisFrame => Clock.stepsThisFrame;
+    /// <summary>Inside a physics step: how many of the frame's steps ran before it.</summary>
+    public static int stepInFrame => Clock.stepInFrame;
 }

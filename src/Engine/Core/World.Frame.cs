@@ -11,6 +11,7 @@ public sealed partial class World
         ProcessLoads();
 
         time.BeginFrame(dt);
+        time.stepsThisFrame = StepsDue(accumulator + time.frameDelta, time.fixedDeltaTime);
 
         input.BeginFrame();
         for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame();
@@ -23,6 +24,7 @@ public sealed partial class World
         {
             RunStarts();
             time.inFixedStep = true;
+            time.stepInFrame = steps;
             time.fixedTimeValue += h;
             var fl = fixedList.Snapshot();
             for (int i = 0; i < fl.Count; i++) { var c = fl[i]; if (c.registered) { try { c.FixedUpdate(); } catch (Exception e) { Fail(c, "FixedUpdate", e); } } }
@@ -54,6 +56,14 @@ public sealed partial class World
         for (int i = 0; i < systems.Count; i++) systems[i].EndFrame();
         input.EndFrame();
         time.frames++;
+    }
+
+    // The same count as the stepping loop below makes.
+    private static int StepsDue(double pending, float h)
+    {
+        int n = 0;
+        while (pending >= h - 1e-7 && n < 5) { pending -= h; n++; }
+        return n;
     }
 
     private void ProcessLoads()

@@ -33,6 +33,10 @@ public sealed class WorldClock
     public float realtimeSinceStartup => (float)(unscaledClock - realStart);
     public int frameCount => frames;
     public bool inFixedTimeStep => inFixedStep;
+    /// <summary>The physics steps the current frame runs (known from its start, before input is read).</summary>
+    public int stepsThisFrame { get; internal set; }
+    /// <summary>Inside a physics step: how many of the frame's steps ran before it (0 for its first).</summary>
+    public int stepInFrame { get; internal set; }
 
     /// <summary>Advances the frame clocks by dt unscaled seconds.</summary>
     internal void BeginFrame(float dt)

@@ -195,12 +195,15 @@ public class FlipController2 : Component
 
     protected override void Update()
     {
+        AnimateRestOfFrame();
         UpdateShadow();
         if (reset) return;
         CalculateBalancePos();
         if (state == FlipState.stand) balanced = Vector3.Distance(torso.position, balancePos) < balanceDist;
         GroundCheck();
-        EvaluateState();
+        // The squat's ground timer counts the frame's time the later physics steps have not counted already.
+        EvaluateState(laterStepsCounted > 0f ? MathF.Max(0f, Time.deltaTime - laterStepsCounted) : Time.deltaTime);
+        laterStepsCounted = 0f;
         MonitorImpacts();
         BarInteraction();
     }
@@ -214,7 +217,7 @@ public class FlipController2 : Component
         shadow.transform.position = (torso.position + FeetCenterOfMass()) * 0.5f + new Vector3(0f, 0.6f, 0f);
     }
 
-    private void EvaluateState()
+    private void EvaluateState(float elapsedSinceLastCheck)
     {
         if (state == FlipState.ragdoll) return;
         if (grounded && !balanced) RagdollCharacter("unbalanced");
@@ -222,7 +225,7 @@ public class FlipController2 : Component
         {
             // A squat on a narrow top can lift both soles off the cast for a few frames; only ground
             // that stays gone wipes the gymnast out.
-            squatUngrounded += Time.deltaTime;
+            squatUngrounded += elapsedSinceLastCheck;
             if (squatUngrounded > groundLostGrace) RagdollCharacter("ground-lost");
         }
         else squatUngrounded = 0f;
@@ -327,7 +330,8 @@ public class FlipController2 : Component
 
     protected override void FixedUpdate()
     {
-        RefreshBalanceOnLaterSteps();
+        CheckOnLaterSteps();
+        input?.PlayDeferred();
         // A respawn places the ground frame itself; a ride resumes only from where it then stands.
         // A turn on a moving platform goes on riding it, or the pose it follows would stay behind.
         if (reset)
@@ -349,15 +353,66 @@ public class FlipController2 : Component
         AssistLanding();
     }
 
-    // The balance target is found each frame, before the frame's touch-down and input are read, so the
-    // first step after a frame pulls toward where the body stood before. On a slow frame several steps
-    // follow; refreshing the target on every step after the first keeps that lag one step long at any
-    // frame rate (a touch-down on the next platform no longer yanks the torso back toward the last one).
+    // A frame of 1/60 s holds at most one physics step, and the frame's checks (balance target, balance,
+    // touch-down, the squat's ground, impacts, the bar) follow it. A slow window frame holds several steps
+    // and would check only after the last: a touch-down found up to three steps late, with the balance
+    // target still on the platform just left, a squat's lost ground counted in whole long frames. So the
+    // checks a 1/60 s frame would have made between two steps run before every step after a frame's first;
+    // a 1/60 s frame has no such step, so its run is unchanged.
     [RuntimeState] private int lastStepFrame = -1;
-    private void RefreshBalanceOnLaterSteps()
+    /// <summary>Whether this frame's physics steps have begun (input read now comes after some of them).</summary>
+    public bool StepsBegunThisFrame => lastStepFrame == Time.frameCount;
+    [RuntimeState] private float laterStepsCounted;
+    private void CheckOnLaterSteps()
     {
-        if (Time.frameCount == lastStepFrame && !reset) CalculateBalancePos();
+        bool later = Time.frameCount == lastStepFrame;
         lastStepFrame = Time.frameCount;
+        if (!later) laterStepsCounted = laterStepsAnimated = 0f;
+        if (!later || reset) return;
+        CalculateBalancePos();
+        if (state == FlipState.stand) balanced = Vector3.Distance(torso.position, balancePos) < balanceDist;
+        GroundCheck();
+        EvaluateState(Time.fixedDeltaTime);
+        laterStepsCounted += Time.fixedDeltaTime;
+        MonitorImpacts();
+        BarInteraction();
+        AnimateLaterStep();
+    }
+
+    // The pose the joints chase is animated once a frame, after its last step, so the later steps would
+    // chase the frame before's pose (a touch-down still held in the flight pose for three steps). On those
+    // steps the character's animation advances by the step and the joint targets follow; the frame's own
+    // pass then advances it by the rest of the frame only, so the animation keeps its time.
+    [RuntimeState] private float laterStepsAnimated, frameAnimSpeed;
+    [RuntimeState] private bool frameAnimScaled;
+    private void AnimateLaterStep()
+    {
+        var a = anim != null ? anim.animator : null;
+        if (a == null || !a.enabled) return;
+        a.Update(Time.fixedDeltaTime);
+        jm?.UpdateRotation();
+        laterStepsAnimated += Time.fixedDeltaTime;
+    }
+
+    private void AnimateRestOfFrame()
+    {
+        if (laterStepsAnimated <= 0f) return;
+        var a = anim != null ? anim.animator : null;
+        float frame = Time.deltaTime;
+        if (a != null && frame > 0f)
+        {
+            frameAnimSpeed = a.speed;
+            frameAnimScaled = true;
+            a.speed = frameAnimSpeed * MathF.Max(0f, frame - laterStepsAnimated) / frame;
+        }
+        laterStepsAnimated = 0f;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!frameAnimScaled) return;
+        if (anim != null && anim.animator != null) anim.animator.speed = frameAnimSpeed;
+        frameAnimScaled = false;
     }
 
     // A flip or a long leaned jump rarely meets the ground upright; for a moment after touch-down the torso

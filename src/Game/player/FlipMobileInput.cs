@@ -82,7 +82,7 @@ public class FlipMobileInput : Component
         wired = true;
         if (input != null) { input.onPress += () => OnActionButtonDown(false); input.onLift += () => OnActionButtonUp(false); }
         else Debugger.LogError("The INPUT button was missing. Thats kinda important.");
-        if (release != null) release.onPress += () => cont?.ReleaseBar();
+        if (release != null) release.onPress += () => { if (!Defer(Deferred.Release)) cont?.ReleaseBar(); };
         else Debugger.LogError("The RELEASE BAR button was missing.");
         if (changeDir != null) changeDir.onPress += () => cont?.CharacterTurn();
         else Debugger.LogError("The CHANGE DIRECTION button was missing.");
@@ -107,7 +107,12 @@ public class FlipMobileInput : Component
     public void OnActionButtonDown(bool inputOverride)
     {
         if (!allowInput && !inputOverride) return;
-        if (cont == null) return;
+        if (cont == null || Defer(Deferred.Down)) return;
+        ActionDown();
+    }
+
+    private void ActionDown()
+    {
         switch (cont.state)
         {
             case FlipState.ragdoll:
@@ -129,7 +134,12 @@ public class FlipMobileInput : Component
     public void OnActionButtonUp(bool inputOverride)
     {
         if (!allowInput && !inputOverride) return;
-        if (cont == null) return;
+        if (cont == null || Defer(Deferred.Up)) return;
+        ActionUp();
+    }
+
+    private void ActionUp()
+    {
         if (cont.state == FlipState.flip)
         {
             cont.state = FlipState.land;
@@ -144,6 +154,43 @@ public class FlipMobileInput : Component
         }
     }
 
+    // A slow frame's physics steps cover all of its time, and what the finger did came somewhere within
+    // it; played before the first step, a lift would act up to a whole frame early (67 ms at 15 frames a
+    // second, against at most 17 ms at 60), and a bar let go or a jump begun that early flies elsewhere.
+    // So on a frame of several steps the action button and the bar release read before its first step are
+    // played at the step in the middle of the frame; a frame of one step plays them at once, as before.
+    private enum Deferred : byte { Down, Up, Release }
+    [RuntimeState] private Deferred[] deferred;
+    [RuntimeState] private int deferredCount;
+
+    private bool Defer(Deferred command)
+    {
+        if (Time.stepsThisFrame < 2 || Time.inFixedTimeStep || cont == null || cont.StepsBegunThisFrame) return false;
+        deferred ??= new Deferred[8];
+        if (deferredCount == deferred.Length) return false;
+        deferred[deferredCount++] = command;
+        return true;
+    }
+
+    /// <summary>Plays the commands held for the middle of a slow frame: from the controller before each of its
+    /// physics steps, and after the steps whatever is left.</summary>
+    public void PlayDeferred()
+    {
+        if (deferredCount == 0) return;
+        if (Time.inFixedTimeStep && Time.stepInFrame < Time.stepsThisFrame / 2) return;
+        for (int i = 0; i < deferredCount; i++)
+        {
+            if (cont == null) break;
+            switch (deferred[i])
+            {
+                case Deferred.Down: ActionDown(); break;
+                case Deferred.Up: ActionUp(); break;
+                case Deferred.Release: cont.ReleaseBar(); break;
+            }
+        }
+        deferredCount = 0;
+    }
+
     /// <summary>Asks the level run for a respawn; without a level run the controller resets itself.</summary>
     public void ResetCharacter()
     {
@@ -156,6 +203,7 @@ public class FlipMobileInput : Component
     protected override void Update()
     {
         if (cont == null) return;
+        PlayDeferred();
         ProcessInput();
         if (cont.barMech != null && cont.barMech.onBar != onBar)
         {
