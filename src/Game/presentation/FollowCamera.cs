@@ -90,9 +90,10 @@ public class FollowCamera : Component
         if (framing != null)
         {
             var cam = GetComponent<Camera>();
-            float halfTan = cam != null ? MathF.Tan(Mathf.Clamp(cam.fieldOfView, 1f, 170f) * 0.5f * Mathf.Deg2Rad) * cam.aspect : 0f;
+            float halfHeightTan = cam != null ? MathF.Tan(Mathf.Clamp(cam.fieldOfView, 1f, 170f) * 0.5f * Mathf.Deg2Rad) : 0f;
+            float halfTan = cam != null ? halfHeightTan * cam.aspect : 0f;
             float dir = zone.x - targetBody.position.x;
-            aim = framing.Aim(targetBody.position, dir < -0.01f ? -1f : 1f, halfTan);
+            aim = framing.Aim(targetBody.position, dir < -0.01f ? -1f : 1f, halfTan, halfHeightTan);
         }
         transform.position = Vector3.SmoothDamp(transform.position, aim, ref currVel, smoothTime, float.PositiveInfinity, Time.deltaTime);
     }
