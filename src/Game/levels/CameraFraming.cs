@@ -77,6 +77,29 @@ public sealed class CameraFraming
         return best;
     }
 
+    /// <summary>Metres the hanging body's middle is below the bar, and half its reach with some room.</summary>
+    private const float BarHang = 0.9f, BarHalfReach = 1.6f;
+
+    /// <summary>
+    /// The camera position while the character hangs on a bar: the whole hanging body above the controls' band,
+    /// leading toward the next platform as on the ground.
+    /// </summary>
+    public Vector3 BarAim(Vector3 bar, float dir, float halfWidthTan, float halfHeightTan)
+    {
+        float dist = distance, x = bar.x;
+        if (halfHeightTan > 1e-4f)
+            dist = Mathf.Clamp(BarHalfReach / (halfHeightTan * (1f - Mathf.Clamp(bottomBand, 0f, 0.45f))), distance, Math.Max(distance, maxDistance));
+        if (NextAhead(bar.x, dir) is var (edge, _))
+        {
+            // Half the usual lead: the swing reaches back behind the bar as far as it goes forward.
+            x += Mathf.Clamp((edge - bar.x) * lead * 0.5f, -maxLead, maxLead);
+            if (halfWidthTan > 1e-4f) dist = Mathf.Clamp((Math.Abs(edge - x) + margin) / halfWidthTan, dist, Math.Max(dist, maxDistance));
+        }
+        // The view's middle sits above the band's share so the body is centred in what stays uncovered.
+        float y = bar.y - BarHang - dist * halfHeightTan * Mathf.Clamp(bottomBand, 0f, 0.45f);
+        return new Vector3(x, y, bar.z - dist);
+    }
+
     /// <summary>
     /// The camera position aimed at for a torso at p heading dir (+1 right, −1 left), with the view's horizontal
     /// and vertical half-angle tangents (without the vertical one a hazard below does not move the camera).

@@ -69,4 +69,22 @@ public class CameraFramingTests
         // The lava's top clears the controls' band, or the camera is as far back as it may go.
         Assert.True(after.y - (-3f) <= dist * usable + 1e-3f || dist >= withLava.maxDistance - 1e-3f, $"lava hidden at {dist} m");
     }
+
+    [Theory]
+    [InlineData(1f)]     // a bar over the gap, heading on: the camera leads toward the lower platform
+    [InlineData(-1f)]    // heading back: toward the platform behind
+    public void On_a_bar_the_whole_hanging_body_clears_the_controls_and_the_next_platform_shows(float dir)
+    {
+        var f = Route();
+        const float HalfHeightTan = 0.45f;
+        var bar = new Vector3(3f, 3.2f, 0f);
+        var aim = f.BarAim(bar, dir, HalfTan, HalfHeightTan);
+        float dist = bar.z - aim.z, half = dist * HalfHeightTan;
+        float bottom = aim.y - half + 2f * half * f.bottomBand, top = aim.y + half;
+        // Hands above the bar down to the feet 2.2 m below it stay in the uncovered part of the view.
+        Assert.True(top >= bar.y + 0.4f && bottom <= bar.y - 2.2f, $"view {bottom}..{top} for a bar at {bar.y}");
+        Assert.True((aim.x - bar.x) * dir > 0f, $"aim x {aim.x} does not lead toward the next platform");
+        var next = f.NextAhead(bar.x, dir).Value.edge;
+        Assert.True(Math.Abs(next - aim.x) + f.margin <= dist * HalfTan + 1e-3f || dist >= f.maxDistance - 1e-3f, "next platform out of view");
+    }
 }
