@@ -30,7 +30,7 @@ internal sealed unsafe class RaylibBatch : IDisposable
 
     public int DrawCalls { get; private set; }
 
-    public RaylibBatch(Shader shader, Texture2D white)
+    public RaylibBatch(Shader shader, Texture2D white, Texture2D patterns)
     {
         var kinds = Enum.GetValues<PrimitiveMesh>();
         sources = new MeshData[kinds.Length];
@@ -59,6 +59,7 @@ internal sealed unsafe class RaylibBatch : IDisposable
         material.Shader = shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        material.Maps[(int)MaterialMapIndex.Normal].Texture = patterns;
     }
 
     public bool Ready => indexSlot >= 0;

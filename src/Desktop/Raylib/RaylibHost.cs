@@ -100,7 +100,7 @@ public sealed class RaylibHost : IHostWindow, IWindowMode
         if (RemembersPlacement) WindowPlacement.Restore();
         UpdateScreenSize();
 
-        renderer = new RaylibRenderer { Shadows = Shadows };
+        renderer = new RaylibRenderer(Shadows);
         input = new RaylibInput();
         Input.Backend = input;
         var world = World.Current;

@@ -30,8 +30,9 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
     private readonly RaylibLighting lighting;
     private readonly RaylibShadows shadows;
 
-    /// <summary>Whether the sun casts shadows (when the driver can draw its depth map).</summary>
-    public bool Shadows { get; set; }
+    /// <summary>Whether the sun casts shadows (when the driver can draw its depth map); chosen when the shaders are built.</summary>
+    public bool Shadows { get; }
+    private readonly Texture2D patterns;
 
     private readonly List<(Renderer r, float depth)> transparent = new(64);
     private readonly Comparison<(Renderer r, float depth)> backToFront = (a, b) => b.depth.CompareTo(a.depth);
@@ -53,21 +54,24 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
     public long LastFrameAllocatedBytes { get; private set; }
     private long allocStart;
 
-    public RaylibRenderer()
+    public RaylibRenderer(bool sunShadows = false)
     {
+        Shadows = sunShadows;
         meshes = new RaylibMeshes();
         textures = new RaylibTextures();
         ui = new RaylibUi(textures);
-        shader = Raylib.LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment);
+        patterns = SurfacePatterns.Upload();
+        shader = Raylib.LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.WithSettings(RaylibShaders.LitFragment, sunShadows));
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        material.Maps[(int)MaterialMapIndex.Normal].Texture = patterns;
         locUvOffset = Raylib.GetShaderLocation(shader, "uvOffset");
         locUvScale = Raylib.GetShaderLocation(shader, "uvScale");
         locUnlit = Raylib.GetShaderLocation(shader, "unlit");
         locSurface = Raylib.GetShaderLocation(shader, "surface");
-        batchShader = Raylib.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.BatchFragment);
+        batchShader = Raylib.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.WithSettings(RaylibShaders.BatchFragment, sunShadows));
         lighting = new RaylibLighting(shader, batchShader);
-        batch = new RaylibBatch(batchShader, textures.White);
+        batch = new RaylibBatch(batchShader, textures.White, patterns);
         shadows = new RaylibShadows(shader, batchShader);
         if (!shadows.Ready) EngineLog.Warning("The sun's shadow map is unavailable; drawing without shadows");
         if (!batch.Ready) EngineLog.Warning("Batched drawing is unavailable; drawing every primitive on its own");
@@ -223,13 +227,32 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         var look = RenderSettings.look;
         if (look == null) return;
         var pieces = look.Pieces;
-        for (int i = 0; i < pieces.Length; i++)
+        var order = NearFirst(look, pieces);
+        for (int o = 0; o < order.Length; o++)
         {
-            ref readonly var p = ref pieces[i];
+            ref readonly var p = ref pieces[order[o]];
             if (cone.Outside(p.position, p.size)) continue;
             bool far = (p.position - camPos).sqrMagnitude > FarDetail * FarDetail;
             DrawMesh(default, p.material, p.material.color, p.position, Quaternion.identity, Vector3.one, Vector3.zero, Quaternion.identity, p.size, p.mesh, far: far);
         }
+    }
+
+    private SceneLook orderedLook;
+    private int[] dressingOrder = Array.Empty<int>();
+
+    /// <summary>
+    /// The look's pieces nearest the route first (the camera looks along +z at it), sorted once a look: drawn
+    /// in that order the depth test spares the backdrop's pixels hidden behind nearer dressing.
+    /// </summary>
+    private int[] NearFirst(SceneLook look, DressedPiece[] pieces)
+    {
+        if (ReferenceEquals(look, orderedLook) && dressingOrder.Length == pieces.Length) return dressingOrder;
+        orderedLook = look;
+        dressingOrder = new int[pieces.Length];
+        var keys = new float[pieces.Length];
+        for (int i = 0; i < pieces.Length; i++) { dressingOrder[i] = i; keys[i] = pieces[i].position.z - pieces[i].size.z * 0.5f; }
+        Array.Sort(keys, dressingOrder);
+        return dressingOrder;
     }
 
     // Dressing outside the view is skipped; the shadow pass switches it off and draws everything.
@@ -421,6 +444,7 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         shadows.Dispose();
         Raylib.UnloadShader(batchShader);
         textures.Dispose();
+        Raylib.UnloadTexture(patterns);
         meshes.Dispose();
         Raylib.UnloadShader(shader);
     }

@@ -7,6 +7,16 @@ namespace Somersault.Desktop;
 /// </summary>
 internal static class RaylibShaders
 {
+    /// <summary>A fragment shader's source with the pattern texture's layout and, when asked, the sun's shadow taps.</summary>
+    public static string WithSettings(string source, bool shadows)
+    {
+        const string Version = "#version 330\n";
+        string defines = FormattableString.Invariant(
+            $"#define PATTERN_TILE {SurfacePatterns.TileMetres:0.0###}\n#define PATTERN_ROWS {SurfacePatterns.Rows}.0\n#define PATTERN_HALF {0.5f / SurfacePatterns.TilePixels:0.0#######}\n")
+            + (shadows ? "#define SUN_SHADOWS\n" : "");
+        return source.StartsWith(Version, StringComparison.Ordinal) ? Version + defines + source[Version.Length..] : source;
+    }
+
     private const string Shading = @"
 uniform vec3 lightDir;
 uniform vec3 lightColor;
@@ -21,6 +31,8 @@ uniform float shadowOn;
 uniform sampler2D texture1; // the sun's depth map
 
 // The share of sunlight reaching a point: five taps of the sun's depth map for a soft edge; outside the map, all.
+// Compiled in only when shadows are on: software GL would pay for the taps even behind a false test.
+#ifdef SUN_SHADOWS
 float sunLight(vec3 wp, vec3 n)
 {
     if (shadowOn < 0.5) return 1.0;
@@ -33,14 +45,10 @@ float sunLight(vec3 wp, vec3 n)
     lit += step(d, texture(texture1, s.xy + t.yx).r) + step(d, texture(texture1, s.xy - t.yx).r);
     return lit * 0.2;
 }
+#else
+float sunLight(vec3 wp, vec3 n) { return 1.0; }
+#endif
 
-float hash2(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-float vnoise(vec2 p)
-{
-    vec2 i = floor(p), f = fract(p);
-    f = f * f * (3.0 - 2.0 * f);
-    return mix(mix(hash2(i), hash2(i + vec2(1.0, 0.0)), f.x), mix(hash2(i + vec2(0.0, 1.0)), hash2(i + vec2(1.0, 1.0)), f.x), f.y);
-}
 // The face plane a pattern is laid in: the one most nearly facing the normal.
 vec2 planeUv(vec3 p, vec3 n)
 {
@@ -49,46 +57,16 @@ vec2 planeUv(vec3 p, vec3 n)
     if (a.z >= a.x) return p.xy;
     return p.zy;
 }
+uniform sampler2D texture2; // the baked patterns (SurfacePatterns): one tile a row, row 0 plain
+// One texture read: rows are clamped half a texel in so the filter never mixes two patterns; water drifts.
 vec3 pattern(int id, vec3 base, vec3 p, vec3 n)
 {
-    if (id <= 0) return base;
-    vec2 uv = planeUv(p, n);
-    if (id == 1) { // wood: grain along the plank, seams across it
-        float g = sin((uv.y * 3.0 + vnoise(uv * vec2(0.5, 1.5)) * 2.0) * 3.1416);
-        float seam = step(0.965, fract(uv.x * 0.8));
-        return base * (0.88 + 0.1 * g) * (1.0 - 0.35 * seam);
-    }
-    if (id == 2) { // grass: blades of two sizes
-        float v = vnoise(uv * 3.5) * 0.5 + vnoise(uv * 1.1) * 0.5;
-        return base * (0.72 + 0.5 * v);
-    }
-    if (id == 3) { // brick: running bond with mortar
-        vec2 b = uv * vec2(2.4, 5.0);
-        b.x += step(1.0, mod(b.y, 2.0)) * 0.5;
-        vec2 f = fract(b);
-        float mortar = clamp(step(f.x, 0.05) + step(f.y, 0.09), 0.0, 1.0);
-        return mix(base * (0.82 + 0.25 * hash2(floor(b))), vec3(0.72, 0.69, 0.64), mortar);
-    }
-    if (id == 4) { // concrete: blotches, speckle and slab seams
-        float v = vnoise(uv * 0.9) * 0.6 + vnoise(uv * 3.1) * 0.4;
-        float seam = step(0.985, fract(uv.x * 0.5));
-        return base * (0.84 + 0.22 * v) * (1.0 - 0.3 * seam);
-    }
-    if (id == 5) { // mat fabric: a fine weave
-        vec2 f = fract(uv * 5.0);
-        float w = step(0.5, f.x) == step(0.5, f.y) ? 0.9 : 1.06;
-        return base * w;
-    }
-    if (id == 6) { // water: drifting ripples
-        float r = sin(uv.x * 2.7 + time * 1.6 + sin(uv.y * 1.9 + time * 0.7) * 2.0);
-        return base * (0.82 + 0.22 * r);
-    }
-    if (id == 7) { // warning stripes
-        float s = step(0.5, fract((uv.x + uv.y) * 1.4));
-        return mix(base, vec3(0.07, 0.06, 0.05), s * 0.85);
-    }
-    // brushed metal
-    return base * (0.9 + 0.12 * vnoise(vec2(uv.y * 12.0, 0.5)));
+    vec2 uv = planeUv(p, n) * (1.0 / PATTERN_TILE);
+    uv.x += (id == 6 ? time * 0.25 : 0.0);
+    float row = clamp(float(id), 0.0, PATTERN_ROWS - 1.0);
+    float v = (row + clamp(fract(uv.y), PATTERN_HALF, 1.0 - PATTERN_HALF)) * (1.0 / PATTERN_ROWS);
+    vec4 t = texture(texture2, vec2(uv.x, v));
+    return base * (2.0 * t.r) + t.gba;
 }
 vec3 shade(vec3 albedo, vec3 n, vec3 wp, float rough, float glow, float rim)
 {

@@ -48,9 +48,13 @@ internal sealed unsafe class RaylibTextures : IDisposable
         return true;
     }
 
-    private static Texture2D Upload(Picture p)
+    // One staging buffer for every upload: a picture that changes (the face) must not cost garbage each time.
+    private byte[] staging = new byte[256 * 256 * 4];
+
+    private Texture2D Upload(Picture p)
     {
-        var bytes = new byte[p.width * p.height * 4];
+        if (staging.Length < p.width * p.height * 4) staging = new byte[p.width * p.height * 4];
+        var bytes = staging;
         var px = p.pixels;
         for (int i = 0; i < px.Length; i++)
         {

@@ -29,7 +29,7 @@ internal sealed unsafe class RaylibUi : IDisposable
 
     private readonly RaylibTextures textures;
     private readonly List<UiDrawItem> items = new(256);
-    private readonly Dictionary<LayoutKey, TextLayout> layouts = new();
+    private readonly Dictionary<LayoutKey, TextLayout> layouts = new(MaxLayouts);
     private byte[] utf8 = new byte[1024];
     private Font font;
     private bool ownFont;
@@ -41,22 +41,29 @@ internal sealed unsafe class RaylibUi : IDisposable
 
     private readonly struct LayoutKey : IEquatable<LayoutKey>
     {
-        public readonly string text; public readonly int size, width;
-        public LayoutKey(string t, int s, int w) { text = t; size = s; width = w; }
-        public bool Equals(LayoutKey o) => size == o.size && width == o.width && string.Equals(text, o.text, StringComparison.Ordinal);
+        public readonly string text; public readonly int width;
+        public LayoutKey(string t, int w) { text = t; width = w; }
+        public bool Equals(LayoutKey o) => width == o.width && string.Equals(text, o.text, StringComparison.Ordinal);
         public override bool Equals(object obj) => obj is LayoutKey k && Equals(k);
-        public override int GetHashCode() => HashCode.Combine(text, size, width);
+        public override int GetHashCode() => HashCode.Combine(text, width);
     }
 
+    /// <summary>Lines broken and measured at <see cref="LayoutSize"/>: text scales linearly, so one layout serves every size.</summary>
     private sealed class TextLayout
     {
-        public readonly List<(int start, int length, float width)> lines = new();
-        public float lineHeight;
+        public readonly List<(int start, int length, float width)> lines = new(4);
     }
+
+    // A panel easing in scales its texts every frame; laid out at one size they stay one cache entry.
+    private const float LayoutSize = 64f;
+    private const int MaxLayouts = 512;
+    // Made up front, so a text seen for the first time (a counter that moved) costs the frame no garbage.
+    private readonly Stack<TextLayout> spareLayouts = new(MaxLayouts);
 
     public RaylibUi(RaylibTextures textures)
     {
         this.textures = textures;
+        for (int i = 0; i < MaxLayouts; i++) spareLayouts.Push(new TextLayout());
         foreach (var path in FontCandidates)
         {
             if (!File.Exists(path)) continue;
@@ -101,7 +108,6 @@ internal sealed unsafe class RaylibUi : IDisposable
             }
         }
         EndClip();
-        if (layouts.Count > 4096) layouts.Clear();
     }
 
     private void ApplyClip(Rect clip, int screenH)
@@ -171,7 +177,7 @@ internal sealed unsafe class RaylibUi : IDisposable
         float size = it.fontSize > 0 ? it.fontSize : 24f;
         Rect r = it.rect;
         var layout = Layout(it.text, size, r.width);
-        float lineH = layout.lineHeight;
+        float lineH = size * Text.LineHeight, scale = size / LayoutSize;
         float blockH = lineH * layout.lines.Count;
         // Top of the text block within the rectangle, in Raylib's downward y relative to the rectangle's top.
         float top = it.alignY > 0 ? 0f : it.alignY < 0 ? r.height - blockH : (r.height - blockH) * 0.5f;
@@ -181,8 +187,9 @@ internal sealed unsafe class RaylibUi : IDisposable
         float spacing = size / 32f;
         for (int i = 0; i < layout.lines.Count; i++)
         {
-            var (start, length, width) = layout.lines[i];
+            var (start, length, refWidth) = layout.lines[i];
             if (length == 0) continue;
+            float width = refWidth * scale;
             float left = it.alignX < 0 ? 0f : it.alignX > 0 ? r.width - width : (r.width - width) * 0.5f;
             var origin = new Num.Vector2(pivotX - left, pivotYDown - (top + i * lineH));
             int bytes = Encode(it.text, start, length);
@@ -193,14 +200,22 @@ internal sealed unsafe class RaylibUi : IDisposable
 
     private TextLayout Layout(string text, float size, float maxWidth)
     {
-        var key = new LayoutKey(text, (int)MathF.Round(size * 4f), maxWidth > 0 ? (int)MathF.Ceiling(maxWidth) : 0);
+        // The wrap width at the layout size: what decides the line breaks whatever size the text is drawn at.
+        int width = maxWidth > 0 ? (int)MathF.Ceiling(maxWidth * LayoutSize / size) : 0;
+        var key = new LayoutKey(text, width);
         if (layouts.TryGetValue(key, out var cached)) return cached;
-        var layout = new TextLayout { lineHeight = size * Text.LineHeight };
+        if (layouts.Count >= MaxLayouts)
+        {
+            // Texts that changed (a counter, a score) are dropped together; their layouts are reused, not collected.
+            foreach (var old in layouts.Values) { old.lines.Clear(); spareLayouts.Push(old); }
+            layouts.Clear();
+        }
+        var layout = spareLayouts.Count > 0 ? spareLayouts.Pop() : new TextLayout();
         int lineStart = 0;
         for (int i = 0; i <= text.Length; i++)
         {
             if (i < text.Length && text[i] != '\n') continue;
-            WrapLine(text, lineStart, i - lineStart, size, maxWidth, layout);
+            WrapLine(text, lineStart, i - lineStart, LayoutSize, width, layout);
             lineStart = i + 1;
         }
         layouts[key] = layout;

@@ -17,7 +17,7 @@ public static class ThemeFileReader
     private static readonly string[] LayerKeys = { "shape", "color", "distance", "height", "width", "base" };
     private static readonly string[] PropKeys = { "name", "spacing", "depth", "minScale", "parts" };
     private static readonly string[] PartKeys = { "mesh", "offset", "size", "material" };
-    private static readonly string[] CameraKeys = { "lead", "maxLead", "height", "rise", "distance", "maxDistance", "margin" };
+    private static readonly string[] CameraKeys = { "lead", "maxLead", "height", "rise", "distance", "maxDistance", "margin", "hazardDrop", "bottomBand" };
 
     private static IReadOnlyDictionary<string, PrimitiveMesh> Meshes => ContentJson.Meshes;
 
@@ -194,6 +194,8 @@ public static class ThemeFileReader
             if (TryGet(o, "distance", out v)) c.distance = Number(v, path + ".distance", 1f, 100f);
             if (TryGet(o, "maxDistance", out v)) c.maxDistance = Number(v, path + ".maxDistance", c.distance, 100f);
             if (TryGet(o, "margin", out v)) c.margin = Number(v, path + ".margin", 0f, 20f);
+            if (TryGet(o, "hazardDrop", out v)) c.hazardDrop = Number(v, path + ".hazardDrop", 0f, 1f);
+            if (TryGet(o, "bottomBand", out v)) c.bottomBand = Number(v, path + ".bottomBand", 0f, 0.45f);
             return c;
         }
     }

@@ -140,14 +140,15 @@ public static class LevelBuilder
         return theme.LookFor(minX, maxX, ground, back);
     }
 
-    /// <summary>The camera framing of the theme with this level's route: what the character can stand on, pits and hazards left out.</summary>
+    /// <summary>The camera framing of the theme with this level's route (what the character can stand on, pits left out) and its hazards.</summary>
     private static CameraFraming FramingFor(LevelFile level, ThemeFile theme)
     {
         if (theme?.framing == null) return null;
         var f = theme.framing.CopySettings();
         foreach (var n in level.All())
         {
-            if (n.tag == "Lava" || n.size.x > MaxRouteWidth) continue;
+            if (n.tag == "Lava") { f.hazards.Add((n.position.x - n.size.x / 2f, n.position.x + n.size.x / 2f, n.position.y + n.size.y / 2f)); continue; }
+            if (n.size.x > MaxRouteWidth) continue;
             if (n.kind is LevelNodeKind.Box or LevelNodeKind.Zone)
                 f.route.Add((n.position.x - n.size.x / 2f, n.position.x + n.size.x / 2f, n.position.y + n.size.y / 2f));
             else if (n.kind == LevelNodeKind.Platform && n.points.Length > 0)

@@ -68,6 +68,13 @@ public class FollowCamera : Component
         {
             bool tutorialDone = LevelControl.TutorialComplete();
             dynamicOffset = bar.transform.position + (tutorialDone ? offset : tutOffset);
+            if (tutorialDone && framing != null)
+            {
+                var barCam = GetComponent<Camera>();
+                float hh = barCam != null ? MathF.Tan(Mathf.Clamp(barCam.fieldOfView, 1f, 170f) * 0.5f * Mathf.Deg2Rad) : 0f;
+                float heading = zone.x - bar.transform.position.x;
+                dynamicOffset = framing.BarAim(bar.transform.position, heading < -0.01f ? -1f : 1f, barCam != null ? hh * barCam.aspect : 0f, hh);
+            }
             transform.position = Vector3.SmoothDamp(transform.position, dynamicOffset, ref currVel, smoothTime, float.PositiveInfinity, Time.deltaTime);
             fromTo = tutorialDone ? barLookRot : Quaternion.identity;
             transform.rotation = Quaternion.RotateTowards(transform.rotation, fromTo, 0.8f);
@@ -90,9 +97,10 @@ public class FollowCamera : Component
         if (framing != null)
         {
             var cam = GetComponent<Camera>();
-            float halfTan = cam != null ? MathF.Tan(Mathf.Clamp(cam.fieldOfView, 1f, 170f) * 0.5f * Mathf.Deg2Rad) * cam.aspect : 0f;
+            float halfHeightTan = cam != null ? MathF.Tan(Mathf.Clamp(cam.fieldOfView, 1f, 170f) * 0.5f * Mathf.Deg2Rad) : 0f;
+            float halfTan = cam != null ? halfHeightTan * cam.aspect : 0f;
             float dir = zone.x - targetBody.position.x;
-            aim = framing.Aim(targetBody.position, dir < -0.01f ? -1f : 1f, halfTan);
+            aim = framing.Aim(targetBody.position, dir < -0.01f ? -1f : 1f, halfTan, halfHeightTan);
         }
         transform.position = Vector3.SmoothDamp(transform.position, aim, ref currVel, smoothTime, float.PositiveInfinity, Time.deltaTime);
     }

@@ -45,6 +45,7 @@ public class ThemeTests
         { "\"depth\": [1, 3]", "\"depth\": [3, 1]", "props[0].depth[1]" },
         { "\"top\": \"#336699\"", "\"top\": \"blue\"", "sky.top" },
         { "\"lead\": 0.5", "\"leed\": 0.5", "camera.leed" },
+        { "\"lead\": 0.5", "\"lead\": 0.5, \"hazardDrop\": 2", "camera.hazardDrop" },
         { "\"sky\":", "\"skies\":", "skies" },
     };
 
