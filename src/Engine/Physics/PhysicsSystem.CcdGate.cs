@@ -52,13 +52,14 @@ internal sealed partial class PhysicsSystem
     {
         ccdGated = true;
         float fraction = owner.physicsSettings.continuousMotionFraction;
+        bool byTravel = owner.physicsSettings.continuousGateByTravel;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             var jb = rb.jb;
             if (jb == null || rb.collisionDetectionMode == CollisionDetectionMode.Discrete || jb.MotionType != MotionType.Dynamic) continue;
             ref var data = ref jb.Data;
-            float motion = data.IsActive ? StepMotion(rb, ref data, h) : 0f;
+            float motion = data.IsActive ? StepMotion(rb, ref data, h, byTravel) : 0f;
             rb.ccdSeen = data.IsActive;
             rb.ccdPos = data.Position; rb.ccdRot = data.Orientation;
             rb.ccdV = data.Velocity; rb.ccdW = data.AngularVelocity;
@@ -70,16 +71,17 @@ internal sealed partial class PhysicsSystem
     }
 
     /// <summary>
-    /// How far the body may move in the coming step. Its velocities say so for a free body; a body pressed into
-    /// what it rests on (a foot pushed at the floor every step) keeps a velocity it never travels, so when the
-    /// velocities are those of the last step, what the body really moved in that step, plus what the new
-    /// velocities add, is the better measure. A push or a teleport since then shows as a change and counts in full.
+    /// How far the body may move in the coming step: by its velocities. By travel
+    /// (<see cref="PhysicsSettings.continuousGateByTravel"/>), a body pressed into what it rests on (a foot pushed at
+    /// the floor every step) keeps a velocity it never travels, so when the velocities are those of the last step,
+    /// what the body really moved in that step, plus what the new velocities add, counts instead. A push or a
+    /// teleport since then shows as a change and counts in full.
     /// </summary>
-    private static float StepMotion(Rigidbody rb, ref RigidBodyData data, float h)
+    private static float StepMotion(Rigidbody rb, ref RigidBodyData data, float h, bool byTravel)
     {
         float reach = rb.ccdReach;
         float byVelocity = (data.Velocity.Length() + data.AngularVelocity.Length() * reach) * h;
-        if (!rb.ccdSeen) return byVelocity;
+        if (!byTravel || !rb.ccdSeen) return byVelocity;
         float dot = MathF.Min(1f, MathF.Abs(JQuaternion.Dot(rb.ccdRot, data.Orientation)));
         float moved = (data.Position - rb.ccdPos).Length() + 2f * MathF.Acos(dot) * reach;
         float change = ((data.Velocity - rb.ccdV).Length() + (data.AngularVelocity - rb.ccdW).Length() * reach) * h;

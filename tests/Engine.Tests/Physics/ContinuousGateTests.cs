@@ -32,17 +32,21 @@ public class ContinuousGateTests
     }
 
     // A ball at rest on a thin floor, left alone or pushed down into it every step as a foot held to the ground
-    // is: lean, it takes ordinary contacts only and stays on the floor; off, Jitter2 keeps sweeping it. Turning
-    // the switch off gives the ball back the mode it asked for.
+    // is. Lean, a resting ball takes ordinary contacts only; a pressed one keeps its swept contacts unless the gate
+    // goes by travel; off, Jitter2 keeps sweeping it. The ball stays on the floor in every case, and turning the
+    // switch off gives it back the mode it asked for.
     [Theory]
-    [InlineData(false, 0f)]
-    [InlineData(false, -4f)]
-    [InlineData(true, 0f)]
-    [InlineData(true, -4f)]
-    public void ABallRestingOnTheFloorTakesNoSweptContactsWhenLean(bool lean, float press)
+    [InlineData(false, false, 0f, true)]
+    [InlineData(false, false, -4f, true)]
+    [InlineData(true, false, 0f, false)]
+    [InlineData(true, false, -4f, true)]
+    [InlineData(true, true, 0f, false)]
+    [InlineData(true, true, -4f, false)]
+    public void ABallOnTheFloorTakesSweptContactsOnlyWhenItsMotionNeedsThem(bool lean, bool byTravel, float press, bool expectSwept)
     {
         PhysicsScene.Fresh();
         Somersault.Engine.Physics.leanContinuousCollision = lean;
+        Somersault.Engine.Physics.continuousGateByTravel = byTravel;
         var floor = new GameObject("Floor");
         floor.transform.position = new Vector3(0f, -0.01f, 0f);
         floor.AddComponent<BoxCollider>(c => c.size = new Vector3(4f, 0.02f, 4f));
@@ -63,8 +67,8 @@ public class ContinuousGateTests
         Press(60);
 
         Assert.InRange(ball.position.y, 0.05f, 0.12f);
-        Assert.Equal(!lean, ball.jb.EnableCcd);
-        if (lean) Assert.Equal(swept, system.CcdBodySteps);
+        Assert.Equal(expectSwept, ball.jb.EnableCcd);
+        if (lean) Assert.Equal(expectSwept, system.CcdBodySteps > swept);
         Somersault.Engine.Physics.leanContinuousCollision = false;
         PhysicsScene.Run(1);
         Assert.True(ball.jb.EnableCcd, "the ball did not get its continuous mode back");
