@@ -29,8 +29,6 @@ public static class Physics
     public static bool leanContinuousCollision { get => Settings.leanContinuousCollision; set => Settings.leanContinuousCollision = value; }
     /// <summary>With the lean switch on, the share of its thinnest half-extent a body must move in a step to take swept contacts.</summary>
     public static float continuousMotionFraction { get => Settings.continuousMotionFraction; set => Settings.continuousMotionFraction = value; }
-    /// <summary>Whether the lean gate judges a body by what it really travelled when its velocities repeat (<see cref="PhysicsSettings.continuousGateByTravel"/>).</summary>
-    public static bool continuousGateByTravel { get => Settings.continuousGateByTravel; set => Settings.continuousGateByTravel = value; }
 
     public static Vector3 gravity { get => Settings.gravity; set => Settings.gravity = value; }
 

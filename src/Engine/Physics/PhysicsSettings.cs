@@ -38,13 +38,6 @@ public sealed class PhysicsSettings
     /// </summary>
     public float continuousMotionFraction = DefaultContinuousMotionFraction;
     public const float DefaultContinuousMotionFraction = 0.5f;
-    /// <summary>
-    /// How the lean gate judges a body's motion. Off, by its velocities alone: a foot pushed at the floor every
-    /// step keeps its swept contacts, whose extra solver rounds also hold it where it stands. On, by what the
-    /// body really travelled in the last step when its velocities repeat, so a pressed body takes ordinary
-    /// contacts only: cheaper, but a character left standing slides its feet sooner.
-    /// </summary>
-    public bool continuousGateByTravel;
 
     public PhysicsSettings() => ResetMatrix();
 
@@ -66,7 +59,6 @@ public sealed class PhysicsSettings
         queriesHitTriggers = true;
         leanContinuousCollision = false;
         continuousMotionFraction = DefaultContinuousMotionFraction;
-        continuousGateByTravel = false;
         ResetMatrix();
         Array.Copy(DefaultLayerNames(), layerNames, 32);
     }

@@ -52,17 +52,13 @@ internal sealed partial class PhysicsSystem
     {
         ccdGated = true;
         float fraction = owner.physicsSettings.continuousMotionFraction;
-        bool byTravel = owner.physicsSettings.continuousGateByTravel;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             var jb = rb.jb;
             if (jb == null || rb.collisionDetectionMode == CollisionDetectionMode.Discrete || jb.MotionType != MotionType.Dynamic) continue;
             ref var data = ref jb.Data;
-            float motion = data.IsActive ? StepMotion(rb, ref data, h, byTravel) : 0f;
-            rb.ccdSeen = data.IsActive;
-            rb.ccdPos = data.Position; rb.ccdRot = data.Orientation;
-            rb.ccdV = data.Velocity; rb.ccdW = data.AngularVelocity;
+            float motion = data.IsActive ? StepMotion(rb, ref data, h) : 0f;
             float limit = fraction * rb.ccdThinnest;
             bool on = jb.EnableCcd ? motion > 0.5f * limit : motion > limit;
             if (on != jb.EnableCcd) { jb.EnableCcd = on; CcdSwitches++; }
@@ -71,22 +67,13 @@ internal sealed partial class PhysicsSystem
     }
 
     /// <summary>
-    /// How far the body may move in the coming step: by its velocities. By travel
-    /// (<see cref="PhysicsSettings.continuousGateByTravel"/>), a body pressed into what it rests on (a foot pushed at
-    /// the floor every step) keeps a velocity it never travels, so when the velocities are those of the last step,
-    /// what the body really moved in that step, plus what the new velocities add, counts instead. A push or a
-    /// teleport since then shows as a change and counts in full.
+    /// How far the body may move in the coming step: its speed times the step, plus its turn times its farthest
+    /// reach. A body pushed into what it rests on every step keeps a speed it never travels and so stays swept:
+    /// judged by what it really travelled instead, it was left to ordinary contacts alone, without the swept
+    /// contacts' extra solver rounds that also hold it in place, and it slid.
     /// </summary>
-    private static float StepMotion(Rigidbody rb, ref RigidBodyData data, float h, bool byTravel)
-    {
-        float reach = rb.ccdReach;
-        float byVelocity = (data.Velocity.Length() + data.AngularVelocity.Length() * reach) * h;
-        if (!byTravel || !rb.ccdSeen) return byVelocity;
-        float dot = MathF.Min(1f, MathF.Abs(JQuaternion.Dot(rb.ccdRot, data.Orientation)));
-        float moved = (data.Position - rb.ccdPos).Length() + 2f * MathF.Acos(dot) * reach;
-        float change = ((data.Velocity - rb.ccdV).Length() + (data.AngularVelocity - rb.ccdW).Length() * reach) * h;
-        return MathF.Min(byVelocity, moved + change);
-    }
+    private static float StepMotion(Rigidbody rb, ref RigidBodyData data, float h)
+        => (data.Velocity.Length() + data.AngularVelocity.Length() * rb.ccdReach) * h;
 
     /// <summary>With the switch off every body takes the mode it asked for, as Jitter2 was given it.</summary>
     private void UngateContinuousCollision()

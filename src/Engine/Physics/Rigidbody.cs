@@ -56,10 +56,6 @@ public class Rigidbody : Component
     [RuntimeState] internal int divergences;
     /// <summary>The thinnest half-extent of the body's solid shapes and their farthest reach from its centre of mass, for the continuous-collision gate.</summary>
     [RuntimeState] internal float ccdThinnest, ccdReach;
-    /// <summary>The pose and velocities the gate saw before the last step, and whether it saw the body awake.</summary>
-    [RuntimeState] internal bool ccdSeen;
-    [RuntimeState] internal JVector ccdPos, ccdV, ccdW;
-    [RuntimeState] internal JQuaternion ccdRot;
     public int divergenceCount => divergences;
 
     internal bool InWorld => jb != null && system != null;

@@ -5,7 +5,6 @@ namespace Somersault.Game;
 /// <summary>
 /// The physics switches of this build (content/settings/physics.json), applied to a world at boot. Each one
 /// changes what the simulation does, so a switch that is turned on has every solution aimed on it.
-/// <c>continuousGateByTravel</c> only matters with <c>leanContinuousCollision</c> on.
 /// </summary>
 public static class PhysicsTuning
 {
@@ -17,30 +16,24 @@ public static class PhysicsTuning
     {
         string path = ContentFolder.PathOf(FileName);
         if (!File.Exists(path)) return;
-        var (lean, byTravel) = Read(path);
-        world.physicsSettings.leanContinuousCollision = lean;
-        world.physicsSettings.continuousGateByTravel = byTravel;
+        world.physicsSettings.leanContinuousCollision = ReadLeanContinuousCollision(path);
     }
 
     /// <summary>Reads and checks the file; a fault raises <see cref="ContentException"/> naming the file and field.</summary>
-    public static bool ReadLeanContinuousCollision(string path) => Read(path).lean;
-
-    /// <summary>Both switches: <c>leanContinuousCollision</c> and <c>continuousGateByTravel</c>, each false when absent.</summary>
-    public static (bool lean, bool byTravel) Read(string path)
+    public static bool ReadLeanContinuousCollision(string path)
     {
-        bool lean = false, byTravel = false;
+        bool on = false;
         using var doc = ContentJson.ParseDocument(path, ContentJson.ReadBytes(path));
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new ContentException(path, "(file)", "expected an object");
         foreach (var p in root.EnumerateObject())
         {
             // An unknown name is most likely a misspelt switch, which would otherwise be silently off.
-            if (p.Name != "leanContinuousCollision" && p.Name != "continuousGateByTravel") throw new ContentException(path, p.Name, "unknown setting");
+            if (p.Name != "leanContinuousCollision") throw new ContentException(path, p.Name, "unknown setting");
             if (p.Value.ValueKind != JsonValueKind.True && p.Value.ValueKind != JsonValueKind.False)
                 throw new ContentException(path, p.Name, "expected true or false");
-            if (p.Name == "leanContinuousCollision") lean = p.Value.GetBoolean();
-            else byTravel = p.Value.GetBoolean();
+            on = p.Value.GetBoolean();
         }
-        return (lean, byTravel);
+        return on;
     }
 }

@@ -32,21 +32,18 @@ public class ContinuousGateTests
     }
 
     // A ball at rest on a thin floor, left alone or pushed down into it every step as a foot held to the ground
-    // is. Lean, a resting ball takes ordinary contacts only; a pressed one keeps its swept contacts unless the gate
-    // goes by travel; off, Jitter2 keeps sweeping it. The ball stays on the floor in every case, and turning the
-    // switch off gives it back the mode it asked for.
+    // is. Lean, only the pressed ball, whose speed could carry it through, keeps its swept contacts; off, Jitter2
+    // sweeps both. The ball stays on the floor in every case, and turning the switch off gives it back the mode
+    // it asked for.
     [Theory]
-    [InlineData(false, false, 0f, true)]
-    [InlineData(false, false, -4f, true)]
-    [InlineData(true, false, 0f, false)]
-    [InlineData(true, false, -4f, true)]
-    [InlineData(true, true, 0f, false)]
-    [InlineData(true, true, -4f, false)]
-    public void ABallOnTheFloorTakesSweptContactsOnlyWhenItsMotionNeedsThem(bool lean, bool byTravel, float press, bool expectSwept)
+    [InlineData(false, 0f, true)]
+    [InlineData(false, -4f, true)]
+    [InlineData(true, 0f, false)]
+    [InlineData(true, -4f, true)]
+    public void ABallOnTheFloorTakesSweptContactsOnlyWhenItsSpeedNeedsThem(bool lean, float press, bool expectSwept)
     {
         PhysicsScene.Fresh();
         Somersault.Engine.Physics.leanContinuousCollision = lean;
-        Somersault.Engine.Physics.continuousGateByTravel = byTravel;
         var floor = new GameObject("Floor");
         floor.transform.position = new Vector3(0f, -0.01f, 0f);
         floor.AddComponent<BoxCollider>(c => c.size = new Vector3(4f, 0.02f, 4f));
