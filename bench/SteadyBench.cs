@@ -28,7 +28,7 @@ public static class SteadyBench
     private sealed class Row
     {
         public string name;
-        public double fps, physicsShare, frameOverRaw, wrapperOverRaw, bytesPerFrame, playbackX, reinsertsPerFrame, frameOverInner;
+        public double fps, physicsShare, frameOverRaw, wrapperOverRaw, bytesPerFrame, playbackX, reinsertsPerFrame, frameOverInner, sweptShare = double.NaN, switchesPerFrame;
         public int gcs, steps, burstFrames;
         public long largestBurst;
         public bool complete, hasSolution;
@@ -58,7 +58,8 @@ public static class SteadyBench
             output.WriteLine("steady: phys = wrapper steps / frame; frame/raw = frame time per step / a raw Jitter2 step of the same world; wrap/raw = wrapper step / raw step; play = from-boot playback");
             output.WriteLine($"steady: reins/f = shapes re-inserted into the broad phase by velocity writes per frame; leanContinuousCollision {(World.Current.physicsSettings.leanContinuousCollision ? "on" : "off")}");
             output.WriteLine("steady: frame/jit = frame time per step / the Jitter2 World.Step inside the game's own steps; bursts = measured frames that allocated, max B = the largest of them");
-            output.WriteLine($"  {"level",-20} {"fps",7} {"x real",7} {"phys",6} {"frame/raw",9} {"wrap/raw",8} {"B/frame",8} {"gc0",4} {"play x",7} done {"reins/f",7} {"frame/jit",9} {"bursts",6} {"max B",7}");
+            output.WriteLine("steady: swept = share of continuous bodies' steps with swept contacts, sw/f = bodies switched between swept and ordinary contacts per frame");
+            output.WriteLine($"  {"level",-20} {"fps",7} {"x real",7} {"phys",6} {"frame/raw",9} {"wrap/raw",8} {"B/frame",8} {"gc0",4} {"play x",7} done {"reins/f",7} {"frame/jit",9} {"bursts",6} {"max B",7} {"swept",6} {"sw/f",5}");
             var rows = new List<Row>();
             int n = 0;
             foreach (var name in names)
@@ -66,7 +67,7 @@ public static class SteadyBench
                 var r = Measure(name, solutions, Path.Combine(root, "run-" + n++), Frames);
                 rows.Add(r);
                 string play = r.hasSolution ? $"{r.playbackX,6:F1}x {(r.complete ? "yes" : "NO")}" : $"{"-",7} -";
-                output.WriteLine($"  {r.name,-20} {r.fps,7:F0} {r.fps / 60,6:F1}x {r.physicsShare * 100,5:F0}% {r.frameOverRaw,9:F2} {r.wrapperOverRaw,8:F2} {r.bytesPerFrame,8:F1} {r.gcs,4} {play} {r.reinsertsPerFrame,7:F1} {r.frameOverInner,9:F2} {r.burstFrames,6} {r.largestBurst,7}");
+                output.WriteLine($"  {r.name,-20} {r.fps,7:F0} {r.fps / 60,6:F1}x {r.physicsShare * 100,5:F0}% {r.frameOverRaw,9:F2} {r.wrapperOverRaw,8:F2} {r.bytesPerFrame,8:F1} {r.gcs,4} {play} {r.reinsertsPerFrame,7:F1} {r.frameOverInner,9:F2} {r.burstFrames,6} {r.largestBurst,7} {r.sweptShare * 100,5:F0}% {r.switchesPerFrame,5:F2}");
                 if (r.wrappedStages != null)
                     for (int i = 0; i < r.wrappedStages.Length; i++)
                         output.WriteLine($"      Jitter2 {PhysicsProfile.StageName(i),-18} wrapped {r.wrappedStages[i]:F4} ms   raw {r.rawStages[i]:F4} ms");
@@ -124,6 +125,7 @@ public static class SteadyBench
         GC.WaitForPendingFinalizers();
         physics?.Clear();
         long reinserts0 = physics?.SweptReinsertions ?? 0;
+        long swept0 = physics?.CcdBodySteps ?? 0, skipped0 = physics?.CcdSkippedSteps ?? 0, switches0 = physics?.CcdSwitches ?? 0;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         int gc0 = GC.CollectionCount(0);
         long t0 = Stopwatch.GetTimestamp();
@@ -139,6 +141,13 @@ public static class SteadyBench
         }
         long ticks = Stopwatch.GetTimestamp() - t0;
         row.reinsertsPerFrame = ((physics?.SweptReinsertions ?? 0) - reinserts0) / (double)frames;
+        if (physics != null)
+        {
+            long swept = physics.CcdBodySteps - swept0, skipped = physics.CcdSkippedSteps - skipped0;
+            // Off, no body is gated: every continuous body's step is swept.
+            row.sweptShare = swept + skipped > 0 ? swept / (double)(swept + skipped) : (World.Current.physicsSettings.leanContinuousCollision ? 0 : 1);
+            row.switchesPerFrame = (physics.CcdSwitches - switches0) / (double)frames;
+        }
         row.bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / (double)frames;
         row.gcs = GC.CollectionCount(0) - gc0;
         double seconds = ticks / (double)Stopwatch.Frequency;

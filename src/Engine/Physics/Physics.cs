@@ -27,6 +27,8 @@ public static class Physics
 
     /// <summary>Continuous collision at less cost, which changes the simulation (<see cref="PhysicsSettings.leanContinuousCollision"/>).</summary>
     public static bool leanContinuousCollision { get => Settings.leanContinuousCollision; set => Settings.leanContinuousCollision = value; }
+    /// <summary>With the lean switch on, the share of its thinnest half-extent a body must move in a step to take swept contacts.</summary>
+    public static float continuousMotionFraction { get => Settings.continuousMotionFraction; set => Settings.continuousMotionFraction = value; }
 
     public static Vector3 gravity { get => Settings.gravity; set => Settings.gravity = value; }
 

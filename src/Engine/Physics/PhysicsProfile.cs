@@ -49,6 +49,10 @@ public sealed class PhysicsProfile
     public long SweptReinsertions => system.SweptReinsertions;
     /// <summary>Shapes whose swept bounds velocity writes recomputed in place, the tree left as it was.</summary>
     public long SweptRefreshes => system.SweptRefreshes;
+    /// <summary>Body steps of continuous-collision bodies taken with swept contacts, and left to ordinary contacts by the lean gate; the gate's switches (each re-inserts the body's shapes).</summary>
+    public long CcdBodySteps => system.CcdBodySteps;
+    public long CcdSkippedSteps => system.CcdSkippedSteps;
+    public long CcdSwitches => system.CcdSwitches;
 
     public IReadOnlyList<Rigidbody> Bodies => system.Bodies;
     public int StaticCount => system.StaticCount;

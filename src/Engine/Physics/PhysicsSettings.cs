@@ -22,6 +22,8 @@ public sealed class PhysicsSettings
     /// (off, every write re-inserts every shape, as Jitter2's setters do); and a step runs at most
     /// <see cref="LeanCcdIterations"/> rounds of swept contacts instead of Jitter2's 4, each later round
     /// re-inserting every swept shape, which in a standing character's steps was most of the physics' cost.
+    /// Each step, too, a body takes swept contacts only when it moves far enough to need them
+    /// (<see cref="continuousMotionFraction"/>); resting and slow bodies keep their ordinary contacts.
     /// Off by default: it changes what the simulation does, so reports differ with it.
     /// </summary>
     public bool leanContinuousCollision;
@@ -29,6 +31,13 @@ public sealed class PhysicsSettings
     public const int LeanCcdIterations = 2;
     /// <summary>Jitter2's own number of rounds, kept with the switch off.</summary>
     public const int DefaultCcdIterations = 4;
+    /// <summary>
+    /// With <see cref="leanContinuousCollision"/> on, the share of a body's thinnest half-extent it must move in a
+    /// step (its speed and the sweep of its turn) to take swept contacts in that step; slower bodies cannot
+    /// tunnel and keep their ordinary contacts.
+    /// </summary>
+    public float continuousMotionFraction = DefaultContinuousMotionFraction;
+    public const float DefaultContinuousMotionFraction = 0.5f;
 
     public PhysicsSettings() => ResetMatrix();
 
@@ -49,6 +58,7 @@ public sealed class PhysicsSettings
         defaultSubsteps = 4; defaultSolverIterations = 6; defaultRelaxationIterations = 4;
         queriesHitTriggers = true;
         leanContinuousCollision = false;
+        continuousMotionFraction = DefaultContinuousMotionFraction;
         ResetMatrix();
         Array.Copy(DefaultLayerNames(), layerNames, 32);
     }

@@ -155,6 +155,7 @@ internal sealed partial class PhysicsSystem
         ApplyMass(rb);
         jb.Position = PhysicsMath.J(origin + rot * com);
         jb.Orientation = PhysicsMath.J(rot);
+        MeasureExtents(rb);
     }
 
     internal void ApplyMass(Rigidbody rb)

@@ -66,6 +66,9 @@ internal sealed partial class PhysicsSystem
             UpdateDrive(j);
         }
 
+        if (owner.physicsSettings.leanContinuousCollision) GateContinuousCollision(h);
+        else UngateContinuousCollision();
+
         stepIndex++;
         var profile = this.profile;
         profile?.BeginSolver();

@@ -54,6 +54,8 @@ public class Rigidbody : Component
 
     /// <summary>Times the simulation lost this body (a non-finite or far-off pose) and put it back at its last good pose.</summary>
     [RuntimeState] internal int divergences;
+    /// <summary>The thinnest half-extent of the body's solid shapes and their farthest reach from its centre of mass, for the continuous-collision gate.</summary>
+    [RuntimeState] internal float ccdThinnest, ccdReach;
     public int divergenceCount => divergences;
 
     internal bool InWorld => jb != null && system != null;

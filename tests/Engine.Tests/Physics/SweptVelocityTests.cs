@@ -45,7 +45,8 @@ public class SweptVelocityTests
         Somersault.Engine.Physics.leanContinuousCollision = lean;
         var ball = PhysicsScene.Ball(Vector3.zero, radius: 0.1f, gravity: false);
         ball.collisionDetectionMode = CollisionDetectionMode.Continuous;
-        ball.velocity = new Vector3(1f, 0f, 0f);
+        // Fast enough to take swept contacts in both modes (lean, a slower ball would take none at all).
+        ball.velocity = new Vector3(5f, 0f, 0f);
         PhysicsScene.Run(3);
         var system = PhysicsSystem.Current;
         long before = system.SweptReinsertions;
@@ -54,6 +55,6 @@ public class SweptVelocityTests
         PhysicsScene.Run(1);
 
         Assert.Equal(expectReinsertion, system.SweptReinsertions > before);
-        Assert.True(ball.velocity.x > 1f, $"the push was lost: v = {ball.velocity.x}");
+        Assert.True(ball.velocity.x > 5f, $"the push was lost: v = {ball.velocity.x}");
     }
 }
