@@ -25,6 +25,7 @@ LAVA = {"Nature": "#2b6fb3", "Rooftop": "#ff5a1f", "Alley": "#8be23a", "Quick": 
 # name: (location, start top, [(gap, width, top)] after the start platform, pit ("soft" or "lava"), narrow platform indices, checkpoints)
 # Each location gets harder along its five levels: more platforms, longer gaps, bigger steps up and drops,
 # a hazard pit, narrow footing. The last platform carries the landing zone.
+# A route bar sits 3.5 m above its take-off: lower, the jump off the platform under it takes hold of it again.
 LAYOUTS = {
     # The tutorial scene: one wide floor to practise on, the zone a short hop ahead.
     "tutorial_level_0": ("Tutorial", 0, [], "soft", [], 1),
@@ -48,12 +49,12 @@ LAYOUTS = {
     "rooftop_level_2": ("Rooftop", 0, [(1.5, 2.6, 0.4), (1.5, 2.6, -0.2), (1.6, 3.0, 0.2)], "lava", [], 1),
     "rooftop_level_3": ("Rooftop", 1.4, [(1.6, 2.4, 0.3), (1.6, 2.6, 0), (1.5, 2.6, 0.3), (1.7, 3.0, -0.5)], "lava", [], 2),
     "rooftop_level_4": ("Rooftop", 0, [(1.8, 1.8, 0.3), (1.8, 1.6, 0.5), ("ride", 2.2, 2.4, 0.0, 0, 3.5, 4.5), (1.3, 3.0, 3.5)], "lava", [1], 2),
-    "rooftop_level_5": ("Rooftop", 0, [(2.1, 1.4, 0.5), ("bar", 2.0, 3.2, 1.3, 4.0, 1.5), (1.2, 3.4, 0.2), (1.6, 1.8, -0.3), (1.4, 3.4, 0.0)], "lava", [0, 3], 3),
+    "rooftop_level_5": ("Rooftop", 0, [(2.1, 1.4, 0.5), ("bar", 2.0, 3.5, 1.3, 3.0, 1.5), (1.2, 3.4, 0.2), (1.6, 1.8, -0.3), (1.4, 3.4, 0.0)], "lava", [0, 3], 3),
     "alley_level_1": ("Alley", 0, [(1.3, 3.0, 0.3), (1.3, 3.2, 0.3)], "soft", [], 1),
     "alley_level_2": ("Alley", 0, [(1.4, 2.4, 0.4), (1.5, 2.4, 0.2), (1.6, 3.0, 0.5)], "lava", [], 1),
     "alley_level_3": ("Alley", 0, [(1.6, 2.2, 0.5), (1.7, 2.2, 0.2), (1.7, 2.2, 0.5), (1.7, 3.0, 0.2)], "lava", [], 2),
     "alley_level_4": ("Alley", 0, [(1.9, 1.8, 0.3), ("ride", 2.2, 2.4, 0.3, 5.5, 0, 3.5), (1.3, 1.6, 0.6), (2.0, 3.0, 0.4)], "lava", [2], 2),
-    "alley_level_5": ("Alley", 0, [(2.0, 1.6, 0.5), ("bar", 2.0, 3.2, 1.3, 4.0, 1.5), (1.2, 3.4, 0.1), (1.6, 2.0, -0.4), (1.4, 3.4, 0.0)], "lava", [0, 3], 3),
+    "alley_level_5": ("Alley", 0, [(2.0, 1.6, 0.5), ("bar", 2.0, 3.5, 1.3, 2.6, 1.5), (1.2, 3.4, 0.1), (1.6, 2.0, -0.4), (1.4, 3.4, 0.0)], "lava", [0, 3], 3),
     "quick_level_1": ("Quick", 0, [(1.0, 3.2, 0)], "soft", [], 1),
     "quick_level_2": ("Quick", 0, [(1.3, 2.6, 0.4), (1.3, 3.0, 0.4)], "soft", [], 1),
     "quick_level_3": ("Quick", 1.0, [(1.5, 3.2, 0)], "lava", [], 1),
