@@ -9,7 +9,7 @@ Run from the repository root: python3 tests/scripts/levels/make_area_levels.py
 """
 import json
 
-# (distance, rise) -> slide in pixels of the aimed jump (pressed 0.4 s, slid over 0.2 s)
+# (distance, rise) -> slide in pixels of the aimed jump (pressed 0.4 s, slid over 0.2 s; QUICK_SLIDE below)
 SLIDES = {(3.5, 0): 95, (3, 0): 75, (3, 0.6): 90, (3, 1.2): 90, (3, -0.6): 75, (4, 0): 105, (4, 0.6): 105, (4, 1.2): 120,
           (4, -0.6): 90, (4.5, 0): 105, (4.5, 0.6): 120, (4.5, 1.2): 120, (4.5, -0.6): 105, (5, 0): 120, (5, 0.6): 120,
           (5, -0.6): 105, (5.5, 0): 135, (5.5, -0.6): 135}
@@ -55,11 +55,17 @@ def level(loc, colors, sky, amb, plats, moves, prop, camw, extra_decor=None):
     return {"location": loc, "colors": colors, "sky": sky, "ambient": amb, "objects": objs, "areas": areas}
 
 
+# Levels whose solutions slide over 0.1 s instead of 0.2 s: the lean is the same (it follows the finger's distance,
+# not its speed), but a let-go a tenth of a second early then still carries the whole of it.
+QUICK_SLIDE = {"rooftop_area_1", "alley_area_1", "quick_area_1"}
+
+
 def solution(name, steps):
     lines = [f"# Completes {name}: one aimed jump an area, each from the area's jump-off point into its landing zone."]
+    slide = 0.1 if name in QUICK_SLIDE else 0.2
     for i, step in enumerate(steps):
         t = 1 + 4 * i
-        lines += [f"{t:g} press action", f"{t + 0.1:g} drag {SLIDES[step]} 0.2", f"{t + 0.4:g} lift action"]
+        lines += [f"{t:g} press action", f"{t + 0.1:g} drag {SLIDES[step]} {slide:g}", f"{t + 0.4:g} lift action"]
     lines.append(f"{1 + 4 * len(steps) + 1:g} quit")
     return "\n".join(lines) + "\n"
 

@@ -25,6 +25,7 @@ LAVA = {"Nature": "#2b6fb3", "Rooftop": "#ff5a1f", "Alley": "#8be23a", "Quick": 
 # name: (location, start top, [(gap, width, top)] after the start platform, pit ("soft" or "lava"), narrow platform indices, checkpoints)
 # Each location gets harder along its five levels: more platforms, longer gaps, bigger steps up and drops,
 # a hazard pit, narrow footing. The last platform carries the landing zone.
+# A route bar sits 3.5 m above its take-off: lower, the jump off the platform under it takes hold of it again.
 LAYOUTS = {
     # The tutorial scene: one wide floor to practise on, the zone a short hop ahead.
     "tutorial_level_0": ("Tutorial", 0, [], "soft", [], 1),
@@ -33,34 +34,34 @@ LAYOUTS = {
     "gym_level_2": ("Gym", 0, [(1.2, 2.8, 0.3), (1.2, 2.6, 0.3), (1.2, 3.2, 0)], "soft", [], 1),
     "gym_level_3": ("Gym", 0, [(1.3, 2.4, 0.6), (1.4, 2.4, 0.2), (1.4, 2.4, 0.6), (1.4, 3.0, 0.3)], "soft", [], 2),
     "gym_level_4": ("Gym", 0, [(1.5, 2.4, 0.4), (1.5, 2.4, 0.4), (1.5, 2.2, 0.1), (1.5, 3.0, 0.3)], "soft", [], 2),
-    "gym_level_5": ("Gym", 0, [("bar", 2.0, 3.2, 1.6, 4.0, 1.0), (1.0, 3.0, -0.2), (1.5, 2.6, -0.2), (1.5, 3.4, 0.0)], "lava", [], 3),
+    "gym_level_5": ("Gym", 0, [("bar", 2.0, 3.5, 1.6, 4.0, 1.0), (1.0, 2.0, -0.2), (1.5, 2.6, -0.2), (1.5, 3.4, 0.0)], "lava", [], 3),
     "backyard_level_1": ("Backyard", 0, [(1.1, 3.0, 0.2), (1.1, 3.2, 0)], "soft", [], 1),
     "backyard_level_2": ("Backyard", 0, [(1.3, 2.6, 0.4), (1.3, 2.6, 0.1), (1.4, 3.0, 0.4)], "soft", [], 1),
     "backyard_level_3": ("Backyard", 0, [(1.4, 2.4, 0.5), (1.4, 2.4, 0.5), (1.5, 2.4, 0.1), (1.4, 3.0, 0)], "soft", [], 2),
     "backyard_level_4": ("Backyard", 0, [(1.7, 2.0, 0.4), (1.7, 2.0, 0.8), (1.8, 2.0, 0.2), (1.8, 3.0, 0.5)], "lava", [], 2),
-    "backyard_level_5": ("Backyard", 0, [("bar", 2.0, 3.2, 1.6, 4.0, 1.0), (0.9, 3.4, -0.4), (1.4, 2.0, -0.7), (1.4, 3.4, -0.4)], "lava", [2], 3),
+    "backyard_level_5": ("Backyard", 0, [("bar", 2.0, 3.5, 1.6, 4.0, 1.0), (0.9, 3.4, -0.4), (1.4, 2.0, -0.7), (1.4, 3.4, -0.4)], "lava", [2], 3),
     "nature_level_1": ("Nature", 0, [(1.2, 3.0, 0.3), (1.2, 3.2, 0.1)], "soft", [], 1),
     "nature_level_2": ("Nature", 0, [(1.3, 2.6, 0.5), (1.4, 2.6, 0.1), (1.4, 3.2, 0.5)], "lava", [], 1),
     "nature_level_3": ("Nature", 0, [(1.5, 2.4, 0.5), (1.5, 2.2, 0.2), (1.6, 2.2, 0.5), (1.6, 3.0, 0.2)], "lava", [], 2),
     "nature_level_4": ("Nature", 0, [(1.8, 1.8, 0.4), (1.8, 1.4, 0.4), ("ride", 2.3, 2.4, 0.2, 5.0, 0, 4.5), (1.4, 3.0, 0.5)], "lava", [1], 2),
-    "nature_level_5": ("Nature", 0, [(1.8, 1.6, 0.4), (1.8, 1.8, 0.1), (1.8, 1.6, 0.4), (1.8, 1.8, -0.6), (1.9, 3.0, 0.0)], "lava", [0, 2], 3),
+    "nature_level_5": ("Nature", 0, [(1.8, 1.6, 0.4), (1.8, 1.8, 0.1), (1.8, 1.6, 0.4), (1.8, 1.8, -0.6), (1.6, 2.4, 0.0)], "lava", [0, 2], 3),
     "rooftop_level_1": ("Rooftop", 0, [(1.3, 3.0, 0), (1.3, 3.2, -0.3)], "lava", [], 1),
     "rooftop_level_2": ("Rooftop", 0, [(1.5, 2.6, 0.4), (1.5, 2.6, -0.2), (1.6, 3.0, 0.2)], "lava", [], 1),
     "rooftop_level_3": ("Rooftop", 1.4, [(1.6, 2.4, 0.3), (1.6, 2.6, 0), (1.5, 2.6, 0.3), (1.7, 3.0, -0.5)], "lava", [], 2),
     "rooftop_level_4": ("Rooftop", 0, [(1.8, 1.8, 0.3), (1.8, 1.6, 0.5), ("ride", 2.2, 2.4, 0.0, 0, 3.5, 4.5), (1.3, 3.0, 3.5)], "lava", [1], 2),
-    "rooftop_level_5": ("Rooftop", 0, [(2.1, 1.4, 0.5), ("bar", 2.0, 3.2, 1.3, 4.0, 1.5), (1.2, 3.4, 0.2), (1.6, 1.8, -0.3), (1.4, 3.4, 0.0)], "lava", [0, 3], 3),
+    "rooftop_level_5": ("Rooftop", 0, [(2.1, 1.4, 0.5), ("bar", 2.0, 3.5, 1.3, 3.0, 1.5), (1.2, 3.4, 0.2), (1.6, 1.8, -0.3), (1.4, 3.4, 0.0)], "lava", [0, 3], 3),
     "alley_level_1": ("Alley", 0, [(1.3, 3.0, 0.3), (1.3, 3.2, 0.3)], "soft", [], 1),
     "alley_level_2": ("Alley", 0, [(1.4, 2.4, 0.4), (1.5, 2.4, 0.2), (1.6, 3.0, 0.5)], "lava", [], 1),
     "alley_level_3": ("Alley", 0, [(1.6, 2.2, 0.5), (1.7, 2.2, 0.2), (1.7, 2.2, 0.5), (1.7, 3.0, 0.2)], "lava", [], 2),
     "alley_level_4": ("Alley", 0, [(1.9, 1.8, 0.3), ("ride", 2.2, 2.4, 0.3, 5.5, 0, 3.5), (1.3, 1.6, 0.6), (2.0, 3.0, 0.4)], "lava", [2], 2),
-    "alley_level_5": ("Alley", 0, [(2.0, 1.6, 0.5), ("bar", 2.0, 3.2, 1.3, 4.0, 1.5), (1.2, 3.4, 0.1), (1.6, 2.0, -0.4), (1.4, 3.4, 0.0)], "lava", [0, 3], 3),
+    "alley_level_5": ("Alley", 0, [(2.0, 1.6, 0.5), ("bar", 2.0, 3.5, 1.3, 2.6, 1.5), (1.2, 3.4, 0.1), (1.6, 2.0, -0.4), (1.4, 3.4, 0.0)], "lava", [0, 3], 3),
     "quick_level_1": ("Quick", 0, [(1.0, 3.2, 0)], "soft", [], 1),
     "quick_level_2": ("Quick", 0, [(1.3, 2.6, 0.4), (1.3, 3.0, 0.4)], "soft", [], 1),
     "quick_level_3": ("Quick", 1.0, [(1.5, 3.2, 0)], "lava", [], 1),
     "quick_level_4": ("Quick", 0, [(2.2, 3.0, 0)], "lava", [], 1),
     "quick_level_5": ("Quick", 0, [(2.0, 1.4, 0.5), ("ride", 2.3, 2.4, 0.3, 6.0, 0, 3.0), (1.2, 3.0, 0.1)], "lava", [0], 1),
     "test_level_1": ("Test", 0, [], "soft", [], 1),
-    "test_level_2": ("Test", 0, [("bar", 2.0, 3.2, 1.3, 3.2, -0.8)], "soft", [], 1),
+    "test_level_2": ("Test", 0, [("bar", 2.0, 3.5, 1.3, 3.2, -0.8)], "soft", [], 1),
 }
 
 # The tutorial level's practice area: the start floor from this x, and a bar (x, height above the floor)
