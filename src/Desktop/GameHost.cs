@@ -80,6 +80,8 @@ public sealed class GameHost
         }
         finally
         {
+            // Also on the failure paths: whatever the run saved reaches the disk before the host returns.
+            try { DataFolder.FlushWrites(); } catch (Exception e) { error.WriteLine($"somersault: finishing the saves failed: {OneLine(e.Message)}"); }
             CloseAudioOut();
             try { window?.Close(); } catch (Exception e) { error.WriteLine($"somersault: closing the window failed: {OneLine(e.Message)}"); }
             Report.Close();
@@ -109,6 +111,9 @@ public sealed class GameHost
         }
 
         if (!UseDataFolder(out string problem)) return Fail(ExitCode.BadArguments, problem);
+        // The disk flush of a save costs milliseconds; the frame that saves hands it to the background writer,
+        // which the world flushes on pause and quit and this host on its way out.
+        DataFolder.Writes.Enabled = true;
 
         if (options.dumpSave) return SaveDump.Run(Application.persistentDataPath, output, error);
 
