@@ -161,6 +161,8 @@ public static class DataFolder
     /// <summary>The replacement itself, on whichever thread does it; null when done, else why not (nothing logged here).</summary>
     private static string TryWriteNow(string path, ReadOnlySpan<byte> content, string backupPath)
     {
+        // The same bytes as on disk leave the file as it is: its end state is the one asked for, without a flush.
+        if (backupPath == null && SameAsOnDisk(path, content)) return null;
         string tmp = path + "." + Environment.ProcessId + ".tmp";
         try
         {
@@ -189,6 +191,17 @@ public static class DataFolder
             try { if (File.Exists(tmp)) File.Delete(tmp); } catch { }
             return e.Message;
         }
+    }
+
+    private static bool SameAsOnDisk(string path, ReadOnlySpan<byte> content)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length != content.Length || info.LinkTarget != null) return false;
+            return File.ReadAllBytes(path).AsSpan().SequenceEqual(content);
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>Moves a file aside under a new unused name (kept, never overwritten); returns that name or null.</summary>

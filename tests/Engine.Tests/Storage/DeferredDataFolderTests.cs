@@ -68,6 +68,26 @@ public sealed class DeferredDataFolderTests : IDisposable
         Assert.False(File.Exists(Path.Combine(dir, $"s.{Environment.ProcessId}.tmp")));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_replacement_with_the_bytes_already_on_disk_leaves_the_file_alone(bool queued)
+    {
+        DataFolder.Writes.Enabled = queued;
+        Assert.True(DataFolder.ReplaceAtomically("s", new byte[] { 4, 5 }));
+        DataFolder.FlushWrites();
+        // Any replacement now fails before its rename, so only a skipped one keeps the file and reports no fault.
+        DataFolder.InterruptAt = at => throw new IOException("replaced");
+        Assert.True(DataFolder.ReplaceAtomically("s", new byte[] { 4, 5 }));
+        DataFolder.FlushWrites();
+        Assert.DoesNotContain(log, l => l.Contains("replaced"));
+
+        Assert.Equal(queued, DataFolder.ReplaceAtomically("s", new byte[] { 4, 6 }));
+        DataFolder.FlushWrites();
+        Assert.Contains("data folder: cannot write s: replaced", log);
+        Assert.Equal(new byte[] { 4, 5 }, DataFolder.ReadAll("s"));
+    }
+
     public static TheoryData<string> Moments => new() { "pause", "quit", "world reset" };
 
     [Theory]
