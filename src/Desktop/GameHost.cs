@@ -80,10 +80,11 @@ public sealed class GameHost
         }
         finally
         {
-            // Also on the failure paths: whatever the run saved reaches the disk before the host returns.
-            try { DataFolder.FlushWrites(); } catch (Exception e) { error.WriteLine($"somersault: finishing the saves failed: {OneLine(e.Message)}"); }
             CloseAudioOut();
             try { window?.Close(); } catch (Exception e) { error.WriteLine($"somersault: closing the window failed: {OneLine(e.Message)}"); }
+            // Also on the failure paths, and after the window kept its place: what the run saved reaches the disk
+            // before the host returns (and before a replay's scratch folder goes).
+            try { DataFolder.FlushWrites(); } catch (Exception e) { error.WriteLine($"somersault: finishing the saves failed: {OneLine(e.Message)}"); }
             Report.Close();
             Report.Emitted -= tally.Observe;
             if (recording != null) { Report.Emitted -= recording.Observe; recording.recorder.Detach(); }
