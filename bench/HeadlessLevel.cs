@@ -19,6 +19,8 @@ internal sealed class HeadlessLevel
         Action<string, (string key, object value)[]> onEvent, Action<LogLevel, string> onLog)
     {
         World.Reset();
+        // Saves go to the background writer as in the desktop host, so playback pays what a player's frame pays.
+        DataFolder.Writes.Enabled = true;
         Report.Reset();
         Report.Emitted += onEvent;
         Time.timeScale = 1f;

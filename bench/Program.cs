@@ -58,6 +58,13 @@ public static class Program
             SteadyBench.Run(Console.Out);
             return 0;
         }
+        int saveFramesAt = Array.IndexOf(args, "--save-frames");
+        if (saveFramesAt >= 0)
+        {
+            if (saveFramesAt + 1 < args.Length && !args[saveFramesAt + 1].StartsWith("--")) SaveFrameBench.Only = args[saveFramesAt + 1].Split(',');
+            Application.isHeadless = true;
+            return SaveFrameBench.Run(Console.Out);
+        }
         if (Array.IndexOf(args, "--levels") >= 0)
         {
             Application.isHeadless = true;

@@ -39,6 +39,20 @@ public static class SaveBench
                 save.Add(Ms(t1 - t0));
                 load.Add(Ms(t2 - t1));
             }
+            // The same saves handed to the background writer, as in play: what the frame still pays. Each
+            // round's write is waited for outside the timing, as a player's saves are seconds apart.
+            var queued = new List<double>(rounds);
+            DataFolder.Writes.Enabled = true;
+            for (int i = 0; i < rounds + 50; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                SaveLoad.Save();
+                long t1 = Stopwatch.GetTimestamp();
+                DataFolder.FlushWrites();
+                if (i >= 50) queued.Add(Ms(t1 - t0));
+            }
+            DataFolder.Writes.Enabled = false;
+            queued.Sort();
             save.Sort();
             load.Sort();
             long size = new FileInfo(Path.Combine(dir, SaveLoad.SaveFileName)).Length;
@@ -46,6 +60,7 @@ public static class SaveBench
             int items = ItemStore.Instance?.cosmeticItems.Count ?? 0;
             output.WriteLine($"save: catalogue {levels} levels, {tricks} tricks, {items} items; file {size} bytes (budget 8192)");
             output.WriteLine($"save: pack+write median {save[save.Count / 2]:F3} ms, p95 {save[save.Count * 95 / 100]:F3} ms (budget 5)");
+            output.WriteLine($"save: pack+queue (background writer) median {queued[queued.Count / 2]:F3} ms, p95 {queued[queued.Count * 95 / 100]:F3} ms");
             output.WriteLine($"save: read+unpack median {load[load.Count / 2]:F3} ms, p95 {load[load.Count * 95 / 100]:F3} ms (budget 5)");
         }
         finally

@@ -82,6 +82,9 @@ public sealed class GameHost
         {
             CloseAudioOut();
             try { window?.Close(); } catch (Exception e) { error.WriteLine($"somersault: closing the window failed: {OneLine(e.Message)}"); }
+            // Also on the failure paths, and after the window kept its place: what the run saved reaches the disk
+            // before the host returns (and before a replay's scratch folder goes).
+            try { DataFolder.FlushWrites(); } catch (Exception e) { error.WriteLine($"somersault: finishing the saves failed: {OneLine(e.Message)}"); }
             Report.Close();
             Report.Emitted -= tally.Observe;
             if (recording != null) { Report.Emitted -= recording.Observe; recording.recorder.Detach(); }
@@ -109,6 +112,9 @@ public sealed class GameHost
         }
 
         if (!UseDataFolder(out string problem)) return Fail(ExitCode.BadArguments, problem);
+        // The disk flush of a save costs milliseconds; the frame that saves hands it to the background writer,
+        // which the world flushes on pause and quit and this host on its way out.
+        DataFolder.Writes.Enabled = true;
 
         if (options.dumpSave) return SaveDump.Run(Application.persistentDataPath, output, error);
 

@@ -10,6 +10,8 @@ public sealed partial class World
     {
         PauseSent?.Invoke(paused);
         foreach (var c in LiveComponents()) Guard(c, "OnApplicationPause", () => c.OnApplicationPause(paused));
+        // An application in the background may be stopped without another word: what it saved must be on disk.
+        if (paused) FlushDeferredWrites();
     }
 
     public void SendApplicationFocus(bool focused)
@@ -21,6 +23,14 @@ public sealed partial class World
     public void SendApplicationQuit()
     {
         foreach (var c in LiveComponents()) Guard(c, "OnApplicationQuit", c.OnApplicationQuit);
+        FlushDeferredWrites();
+    }
+
+    /// <summary>This world's queued file replacements, waited for and their failures logged in this world's log.</summary>
+    internal void FlushDeferredWrites()
+    {
+        foreach (var (path, problem) in deferredWrites.Flush())
+            log.Write(LogLevel.Error, $"data folder: cannot write {Path.GetFileName(path)}: {problem}");
     }
 
     private List<Component> LiveComponents()

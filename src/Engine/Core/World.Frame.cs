@@ -134,5 +134,6 @@ public sealed partial class World
         Routines.Clear();
         foreach (var s in systems) (s as IDisposable)?.Dispose();
         systems.Clear();
+        FlushDeferredWrites();
     }
 }

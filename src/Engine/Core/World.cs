@@ -37,6 +37,7 @@ public sealed partial class World
     public readonly LogRouting log = new();
     public readonly AudioState audio = new();
     public readonly PreferenceStore preferences = new();
+    public readonly DeferredWrites deferredWrites = new();
     public readonly RandomStream rng = new();
     public readonly ScreenSize screen = new();
     internal readonly PhysicsQueryScratch physicsQuery = new();

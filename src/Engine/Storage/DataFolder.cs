@@ -30,9 +30,25 @@ public static class DataFolder
         catch (Exception e) { EngineLog.Error($"data folder: cannot create {Root}: {e.Message}"); return false; }
     }
 
+    /// <summary>The current world's queue of background replacements (off unless the host turned it on).</summary>
+    public static DeferredWrites Writes => World.Current.deferredWrites;
+
+    /// <summary>
+    /// Waits for every queued replacement and logs those that failed: before the application may be stopped
+    /// (pause, quit, the host's way out) and wherever a caller needs everything on disk.
+    /// </summary>
+    public static void FlushWrites() => World.Current.FlushDeferredWrites();
+
+    /// <summary>A look at a file waits for its queued replacements, so it sees what was last written.</summary>
+    private static void Settle(string path)
+    {
+        if (path != null) Writes.WaitFor(path);
+    }
+
     public static bool Exists(string name)
     {
         string p = PathOf(name);
+        Settle(p);
         return p != null && File.Exists(p);
     }
 
@@ -40,6 +56,7 @@ public static class DataFolder
     public static FileStream Create(string name)
     {
         string p = PathOf(name);
+        Settle(p);
         if (p == null || !EnsureFolder()) return null;
         try { return new FileStream(p, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.Read); }
         catch (Exception e) { EngineLog.Warning($"data folder: cannot create {name}: {e.Message}"); return null; }
@@ -49,6 +66,7 @@ public static class DataFolder
     public static FileStream OpenExisting(string name)
     {
         string p = PathOf(name);
+        Settle(p);
         if (p == null) return null;
         try { return new FileStream(p, FileMode.Open, FileAccess.ReadWrite, FileShare.Read); }
         catch (Exception e) { EngineLog.Warning($"data folder: cannot open {name}: {e.Message}"); return null; }
@@ -58,6 +76,7 @@ public static class DataFolder
     public static bool IsInUse(string name)
     {
         string p = PathOf(name);
+        Settle(p);
         if (p == null || !File.Exists(p)) return false;
         try
         {
@@ -72,6 +91,7 @@ public static class DataFolder
     public static long Length(string name)
     {
         string p = PathOf(name);
+        Settle(p);
         try { return p != null && File.Exists(p) ? new FileInfo(p).Length : -1; }
         catch { return -1; }
     }
@@ -79,6 +99,7 @@ public static class DataFolder
     public static bool Delete(string name)
     {
         string p = PathOf(name);
+        Settle(p);
         if (p == null) return false;
         try
         {
@@ -93,6 +114,7 @@ public static class DataFolder
     public static byte[] ReadAll(string name)
     {
         string p = PathOf(name);
+        Settle(p);
         if (p == null) return null;
         try { return File.Exists(p) ? File.ReadAllBytes(p) : null; }
         catch (Exception e) { EngineLog.Warning($"data folder: cannot read {name}: {e.Message}"); return null; }
@@ -117,9 +139,30 @@ public static class DataFolder
     /// <summary>Crash simulation for tests: called between the steps of a replacement; throwing stops it there.</summary>
     internal static Action<string> InterruptAt;
 
-    /// <summary>The same atomic replacement for a file anywhere (other folders the application owns).</summary>
+    /// <summary>
+    /// The same atomic replacement for a file anywhere (other folders the application owns). With the world's
+    /// background writes on, the replacement is queued and true means queued; a failure is logged at the next flush.
+    /// </summary>
     public static bool WriteAtomically(string path, ReadOnlySpan<byte> content, string backupPath = null)
     {
+        var writes = Writes;
+        if (writes.Enabled)
+        {
+            // A write with a backup copies the file as it is then, so it is never merged with a later one.
+            writes.Submit(path, content.ToArray(), bytes => TryWriteNow(path, bytes, backupPath), mergeable: backupPath == null);
+            return true;
+        }
+        string problem = TryWriteNow(path, content, backupPath);
+        if (problem == null) return true;
+        EngineLog.Error($"data folder: cannot write {Path.GetFileName(path)}: {problem}");
+        return false;
+    }
+
+    /// <summary>The replacement itself, on whichever thread does it; null when done, else why not (nothing logged here).</summary>
+    private static string TryWriteNow(string path, ReadOnlySpan<byte> content, string backupPath)
+    {
+        // The same bytes as on disk leave the file as it is: its end state is the one asked for, without a flush.
+        if (backupPath == null && SameAsOnDisk(path, content)) return null;
         string tmp = path + "." + Environment.ProcessId + ".tmp";
         try
         {
@@ -141,20 +184,31 @@ public static class DataFolder
                 InterruptAt?.Invoke("backup-renamed");
             }
             File.Move(tmp, path, true);
-            return true;
+            return null;
         }
         catch (Exception e)
         {
-            EngineLog.Error($"data folder: cannot write {Path.GetFileName(path)}: {e.Message}");
             try { if (File.Exists(tmp)) File.Delete(tmp); } catch { }
-            return false;
+            return e.Message;
         }
+    }
+
+    private static bool SameAsOnDisk(string path, ReadOnlySpan<byte> content)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length != content.Length || info.LinkTarget != null) return false;
+            return File.ReadAllBytes(path).AsSpan().SequenceEqual(content);
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>Moves a file aside under a new unused name (kept, never overwritten); returns that name or null.</summary>
     public static string SetAside(string name, string suffix)
     {
         string p = PathOf(name);
+        Settle(p);
         if (p == null || !File.Exists(p)) return null;
         try
         {

@@ -68,6 +68,7 @@ public sealed class LocalGamesService : IGamesService
             try
             {
                 string p = PathOf(h.Name);
+                DataFolder.Writes.WaitFor(p); // a commit still queued is what this read must see
                 done?.Invoke(true, File.Exists(p) ? ReadCapped(p) : Array.Empty<byte>());
             }
             catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
@@ -185,6 +186,7 @@ public sealed class LocalGamesService : IGamesService
 
     private List<string> ListSaves()
     {
+        DataFolder.Writes.WaitForAll(); // a first commit still queued is a saved game that exists
         try { return Directory.Exists(folder) ? Directory.GetFiles(folder, "*" + SaveExtension).ToList() : new List<string>(); }
         catch (IOException) { return new List<string>(); }
     }
@@ -202,6 +204,7 @@ public sealed class LocalGamesService : IGamesService
             var versions = Directory.GetFiles(folder, name + ConflictMarker + "*" + SaveExtension).ToList();
             if (versions.Count == 0) return true;
             string main = PathOf(name);
+            DataFolder.Writes.WaitFor(main);
             if (File.Exists(main)) versions.Insert(0, main);
             string best = null;
             float bestTime = float.NegativeInfinity;
@@ -212,6 +215,8 @@ public sealed class LocalGamesService : IGamesService
                 if (best == null || t > bestTime) { best = v; bestTime = t; }
             }
             if (best != main) DataFolder.WriteAtomically(main, ReadCapped(best));
+            // The other versions go only once the chosen one is in place, or a crash between could lose it.
+            DataFolder.Writes.WaitFor(main);
             foreach (var v in versions) if (v != main) File.Delete(v);
             return true;
         }

@@ -24,6 +24,7 @@ internal static class SaveFileAccess
     /// <summary>What is at <paramref name="path"/>, without opening it.</summary>
     public static Kind KindOf(string path)
     {
+        Settle(path);
         if (NativeKind(path, out Kind kind)) return kind;
         // Without the runtime's stat (Windows, or a runtime without it) there are no FIFOs in the file system
         // to fear; what the managed calls can tell is enough.
@@ -44,6 +45,7 @@ internal static class SaveFileAccess
     /// </summary>
     public static bool IsInUse(string path)
     {
+        Settle(path);
         if (KindOf(path) != Kind.Regular) return false;
         foreach (var access in new[] { FileAccess.ReadWrite, FileAccess.Read, FileAccess.Write })
         {
@@ -61,6 +63,7 @@ internal static class SaveFileAccess
     /// <summary>True when the regular file at <paramref name="path"/> may be opened for writing.</summary>
     public static bool IsWritable(string path)
     {
+        Settle(path);
         try
         {
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
@@ -76,6 +79,7 @@ internal static class SaveFileAccess
     /// </summary>
     public static bool TryRead(string path, out byte[] bytes, out string problem)
     {
+        Settle(path);
         bytes = null;
         problem = null;
         switch (KindOf(path))
@@ -140,6 +144,27 @@ internal static class SaveFileAccess
     }
 
     /// <summary>
+    /// The same replacement, queued to the background writer when the world's background writes are on (true
+    /// then means queued; <see cref="TakeQueuedFailure"/> tells later how it went), else made at once.
+    /// </summary>
+    public static bool TryWriteQueued(string path, byte[] content, out string problem)
+    {
+        var writes = DataFolder.Writes;
+        if (!writes.Enabled) return TryWriteAtomically(path, content, out problem);
+        problem = null;
+        writes.Submit(path, content, bytes => TryWriteAtomically(path, bytes, out string failed) ? null : failed);
+        return true;
+    }
+
+    /// <summary>Waits for the queued writes of <paramref name="path"/>; why the last of them failed, or null.</summary>
+    public static string TakeQueuedFailure(string path)
+    {
+        var writes = DataFolder.Writes;
+        writes.WaitFor(path);
+        return writes.TakeFailure(path);
+    }
+
+    /// <summary>
     /// Moves whatever is at <paramref name="name"/> in the data folder (file, directory, FIFO, link) aside under
     /// a new unused name, kept and never overwritten; returns that name or null.
     /// </summary>
@@ -147,6 +172,7 @@ internal static class SaveFileAccess
     {
         string p = DataFolder.PathOf(name);
         if (p == null) return null;
+        Settle(p);
         try
         {
             string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss");
@@ -168,6 +194,8 @@ internal static class SaveFileAccess
     {
         string root = DataFolder.Root;
         if (string.IsNullOrEmpty(root) || !Directory.Exists(root)) return 0;
+        // This process's own temporary counts as stale only while no queued write of the file may be using it.
+        Settle(Path.Combine(root, name));
         int removed = 0;
         try
         {
@@ -206,6 +234,12 @@ internal static class SaveFileAccess
         catch (ArgumentException) { return false; }
         catch (InvalidOperationException) { return false; }
         catch (Exception) { return true; } // cannot tell: leave a file another run may still be writing
+    }
+
+    /// <summary>A look at a file waits for its queued replacements, so it sees what was last written.</summary>
+    private static void Settle(string path)
+    {
+        if (!string.IsNullOrEmpty(path)) DataFolder.Writes.WaitFor(path);
     }
 
     private static string TemporaryOf(string path) => path + "." + Environment.ProcessId + ".tmp";

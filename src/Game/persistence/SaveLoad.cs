@@ -79,6 +79,7 @@ public static class SaveLoad
         // obstacle to move aside, never a missing save to replace with defaults.
         // A save that is missing because earlier writes failed is not a reset: the progress kept in memory for
         // the retry is what gets written, not the defaults.
+        TakeQueuedFailures();
         if (SaveFileAccess.KindOf(filePath) == SaveFileAccess.Kind.Missing && !writePending)
         {
             Debugger.LogData("Did not find " + SaveFileName);
@@ -92,7 +93,7 @@ public static class SaveLoad
             if (w_GameData != null)
             {
                 PackSaveData();
-                if (WriteGraph(w_GameData, out string problem)) Debugger.LogData("Serialized the game data.");
+                if (WriteGraph(w_GameData, out string problem, queued: true)) Debugger.LogData("Serialized the game data.");
                 else Debugger.LogDataError("There was a serializing error: " + problem);
             }
             else Debugger.LogDataWarning("There was no working copy data to write to the file.");
@@ -194,7 +195,7 @@ public static class SaveLoad
             return;
         }
         InitalizeWorkingCopy(out GameData defaults);
-        if (WriteGraph(defaults, out string problem))
+        if (WriteGraph(defaults, out string problem, queued: false))
         {
             l_GameData = defaults;
             CloseFile();
@@ -217,7 +218,11 @@ public static class SaveLoad
     /// directory, a FIFO, a dangling link) is moved aside first, so the backup stays good and nothing is lost;
     /// a save we may not write is left as it is, and the progress stays in memory for the next attempt.
     /// </summary>
-    private static bool WriteGraph(GameData graph, out string problem)
+    /// <param name="queued">
+    /// Whether the two replacements may go to the background writer (a save in play); the first save of a
+    /// folder is written at once, because loading it follows straight away.
+    /// </param>
+    private static bool WriteGraph(GameData graph, out string problem, bool queued)
     {
         problem = null;
         byte[] bytes = DataHandling.GameDataToByteArray(graph);
@@ -241,10 +246,13 @@ public static class SaveLoad
 
         // The backup is a second chance, not a condition: a backup that cannot be written must not cost the save.
         string backupProblem = null;
-        if (previous != null && !SaveFileAccess.TryWriteAtomically(DataFolder.PathOf(BackupFileName), previous, out backupProblem))
+        if (previous != null && !(queued
+                ? SaveFileAccess.TryWriteQueued(DataFolder.PathOf(BackupFileName), previous, out backupProblem)
+                : SaveFileAccess.TryWriteAtomically(DataFolder.PathOf(BackupFileName), previous, out backupProblem)))
             backupProblem ??= "unknown failure";
 
-        if (!SaveFileAccess.TryWriteAtomically(filePath, bytes, out string writeProblem))
+        if (!(queued ? SaveFileAccess.TryWriteQueued(filePath, bytes, out string writeProblem)
+                : SaveFileAccess.TryWriteAtomically(filePath, bytes, out writeProblem)))
             return WriteFailed(writeProblem, out problem); // one line for the fault, which the backup shares
         writePending = false;
         if (backupProblem == null) backupFailureReported = false;
@@ -255,6 +263,23 @@ public static class SaveLoad
         }
         Report.Emit("saved");
         return true;
+    }
+
+    /// <summary>
+    /// How the previous save's queued replacements went, said as a failed write at once would have said it: the
+    /// save's failure marks its progress as waiting in memory (so a missing file is never taken for a reset),
+    /// the backup's is a warning once.
+    /// </summary>
+    private static void TakeQueuedFailures()
+    {
+        string backupProblem = SaveFileAccess.TakeQueuedFailure(DataFolder.PathOf(BackupFileName));
+        string saveProblem = SaveFileAccess.TakeQueuedFailure(filePath);
+        if (backupProblem != null && !backupFailureReported)
+        {
+            backupFailureReported = true;
+            EngineLog.Warning($"{BackupFileName} cannot be written ({backupProblem}); saved without a backup");
+        }
+        if (saveProblem != null) WriteFailed(saveProblem, out _);
     }
 
     /// <summary>Says once per run of failures that the save is not reaching the disk; the next save tries again.</summary>
