@@ -37,8 +37,8 @@ public static class CommandLine
     private static readonly Option<bool> NoAds = Flag("--no-ads", "no video advertisement is shown");
     private static readonly Option<int?> BenchFrames = Number("--bench-frames", "N", "a number of frames", "a whole number of frames above 0",
         "measure N windowed frames of one level of every location (or of --level) and print the draw times", ParseFrames);
-    private static readonly Option<bool> Shadows = Flag("--shadows", "the sun casts soft shadows (windowed; costs a depth pass a frame)");
-    private static readonly Option<bool> Msaa = Flag("--msaa", "ask the graphics driver for 4x multisampling (windowed)");
+    private static readonly Option<bool> Shadows = Flag("--shadows", "the sun casts soft shadows (windowed; costs a depth pass a frame; on by itself on a graphics card)");
+    private static readonly Option<bool> Msaa = Flag("--msaa", "ask the graphics driver for 4x multisampling (windowed; on by itself once a graphics card was found)");
     private static readonly Option<bool> FixedStep = Flag("--fixed-step",
         "a windowed run advances exactly 1/60 s of game time per frame, as headless does");
     private static readonly Option<string> AudioOut = Text("--audio-out", "FILE", "a file",

@@ -42,5 +42,5 @@ public static class Program
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static IHostWindow DefaultWindow(HostOptions host)
         => UnavailableWindow.MissingDisplayReason() is string reason ? new UnavailableWindow(reason)
-            : new RaylibHost { Shadows = host.shadows, Multisample = host.multisample, RemembersPlacement = true };
+            : new RaylibHost { Shadows = host.shadows, Multisample = host.multisample, RemembersPlacement = true, AutoQuality = true };
 }

@@ -34,6 +34,13 @@ public sealed class RaylibHost : IHostWindow, IWindowMode
     public bool Shadows { get; init; }
     /// <summary>Asks the driver for 4× multisampling; a driver without it draws as before.</summary>
     public bool Multisample { get; init; }
+    /// <summary>
+    /// The player's window: on a graphics card the sun casts shadows and edges are multisampled without being
+    /// asked; a software rasterizer keeps the plain look, which fits its frame budget.
+    /// </summary>
+    public bool AutoQuality { get; init; }
+    /// <summary>Whether this window draws sun shadows (asked for, or chosen for the driver); known once it is open.</summary>
+    public bool DrawsShadows { get; private set; }
     /// <summary>The window opens where and as large as it last closed, kept in the stored preferences (the player's window, not the bench's).</summary>
     public bool RemembersPlacement { get; init; }
 
@@ -79,7 +86,9 @@ public sealed class RaylibHost : IHostWindow, IWindowMode
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Multisample ? ConfigFlags.Msaa4xHint : 0));
+            // The driver is known only once the window exists, so multisampling follows what the last window found.
+            bool msaa = Multisample || (AutoQuality && Preferences.GetInt(GraphicsDriver.HardwareKey, 0) == 1);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
             Raylib.InitWindow(width, height, title);
             if (!Raylib.IsWindowReady())
             {
@@ -100,7 +109,8 @@ public sealed class RaylibHost : IHostWindow, IWindowMode
         if (RemembersPlacement) WindowPlacement.Restore();
         UpdateScreenSize();
 
-        renderer = new RaylibRenderer(Shadows);
+        DrawsShadows = Shadows || (AutoQuality && NoteDriver());
+        renderer = new RaylibRenderer(DrawsShadows);
         input = new RaylibInput();
         Input.Backend = input;
         var world = World.Current;
@@ -111,6 +121,18 @@ public sealed class RaylibHost : IHostWindow, IWindowMode
         Application.isHeadless = false;
         Screen.window = this;
         return true;
+    }
+
+    /// <summary>Reads the driver, stores whether it is a graphics card when that changed, and says so.</summary>
+    private static bool NoteDriver()
+    {
+        bool hardware = !GraphicsDriver.IsSoftware(GraphicsDriver.RendererName());
+        if ((Preferences.GetInt(GraphicsDriver.HardwareKey, 0) == 1) != hardware)
+        {
+            Preferences.SetInt(GraphicsDriver.HardwareKey, hardware ? 1 : 0);
+            Preferences.Save();
+        }
+        return hardware;
     }
 
     /// <summary>Before the world's frame: window size and minimise/focus changes.</summary>
