@@ -35,7 +35,9 @@ public class PlayerControls : Component
         var root = new GameObject("PlayerControls");
         var panel = root.AddComponent<PlayerControls>();
         var build = new ScreenBuild();
-        ScreenBuilder.BuildFile(File(), root.transform, build);
+        var canvas = ScreenBuilder.BuildFile(File(), root.transform, build);
+        // On the canvas itself: the interface applies the groups it meets from its canvas down.
+        panel.fade = canvas.gameObject.AddComponent<CanvasGroup>();
         panel.action = Held(build, ScreenRoles.ControlAction);
         panel.release = Held(build, ScreenRoles.ControlRelease);
         panel.turn = Held(build, ScreenRoles.ControlTurn);
@@ -52,6 +54,32 @@ public class PlayerControls : Component
         var c = cached;
         if (c == null || c.Item1 != path) cached = c = Tuple.Create(path, ScreenLibrary.For(Owner));
         return c.Item2;
+    }
+
+    /// <summary>Seconds the controls take to fade out under a panel that covers play, and back.</summary>
+    public const float FadeSeconds = 0.2f;
+
+    // Only the look fades: the buttons stay where they are and as they are, so what a script or a replay
+    // presses lands as before.
+    private CanvasGroup fade;
+
+    /// <summary>True while the results or the checkpoint offer covers play, when the controls only clutter it.</summary>
+    public static bool Covered()
+    {
+        var hub = UIAnimationHub.Instance;
+        if (hub != null && UIAnimationHub.IsOpen(hub.levelResults)) return true;
+        var ui = GameplayUI.Instance;
+        return ui != null && ui.CheckpointPanelOpen;
+    }
+
+    protected override void Update()
+    {
+
+        if (fade == null) return;
+        float target = Covered() ? 0f : 1f;
+        if (fade.alpha == target) return;
+        float step = Time.unscaledDeltaTime / FadeSeconds;
+        fade.alpha = target > fade.alpha ? Math.Min(target, fade.alpha + step) : Math.Max(target, fade.alpha - step);
     }
 
     private static ButtonInput Held(ScreenBuild b, string role) => b.Node(role)?.GetComponent<ButtonInput>();

@@ -304,6 +304,24 @@ public class LevelRunTests
         finally { LevelControl.TutorialComplete = keep; }
     }
 
+    // Only the look fades: the buttons stay active where they were, so scripts and replays press them as before.
+    [Fact]
+    public void The_controls_fade_under_the_results_and_come_back_on_retry()
+    {
+        var s = LevelRunScenario.Start("fixture", Hop + "12 quit", LevelRunFixture.Write("fixture", zoneX: 0f));
+        s.RunFor(0.5);
+        var fade = PlayerControls.Current.GetComponentInChildren<CanvasGroup>();
+        Assert.Equal(1f, fade.alpha);
+        Assert.True(s.RunUntil("results", 8));
+        int fadeFrames = (int)(PlayerControls.FadeSeconds / LevelRunScenario.Step) + 2;
+        s.Frames(fadeFrames);
+        Assert.Equal(0f, fade.alpha);
+        Assert.True(PlayerControls.Current.action.gameObject.activeInHierarchy);
+        s.Run.ui.retryButton.onClick.Invoke();
+        s.Frames(fadeFrames);
+        Assert.Equal(1f, fade.alpha);
+    }
+
     [Fact]
     public void Replaying_clears_moves_lives_and_experience()
     {
