@@ -78,6 +78,7 @@ internal static class Cloner
         foreach (var f in Fields(src.GetType()))
         {
             if (f.DeclaringType == typeof(Transform) || f.DeclaringType == typeof(Component) || f.DeclaringType == typeof(EngineObject)) continue;
+            if (f.IsDefined(typeof(RuntimeStateAttribute))) continue;
             f.SetValue(dst, f.GetValue(src));
         }
     }

@@ -131,6 +131,7 @@ public class Transform : Component
         parentRef?.children.Remove(this);
         parentRef = newParent;
         newParent?.children.Add(this);
+        LayoutStamp.Bump();
         if (worldPositionStays)
         {
             localRot = newParent == null ? wr : (Quaternion.Inverse(newParent.rotation) * wr).normalized;
@@ -210,11 +211,12 @@ public class Transform : Component
         foreach (var c in children) { c.parentRef = t; t.children.Add(c); }
         children.Clear();
         parentRef = null;
+        LayoutStamp.Bump();
         Uncache();
         t.Uncache();
     }
 
     internal void SetLocalRaw(Vector3 p, Quaternion r, Vector3 s) { localPos = p; localRot = r; localScl = s; Touch(); }
-    internal void AttachChildRaw(Transform child) { child.parentRef = this; children.Add(child); child.Uncache(); }
-    internal void DetachFromParentRaw() { parentRef?.children.Remove(this); parentRef = null; Uncache(); }
+    internal void AttachChildRaw(Transform child) { child.parentRef = this; children.Add(child); LayoutStamp.Bump(); child.Uncache(); }
+    internal void DetachFromParentRaw() { parentRef?.children.Remove(this); parentRef = null; LayoutStamp.Bump(); Uncache(); }
 }

@@ -22,6 +22,9 @@ public class RectTransform : Transform
     private Vector2 refUsed;
     private Transform parentUsed;
     private bool synced;
+    // Size() at the layout stamp it was worked out at; a clone starts without one.
+    [RuntimeState] private int sizeStamp;
+    [RuntimeState] private Vector2 sizeCached;
 
     public Vector2 anchorMin { get => anchorMinValue; set { if (Same(anchorMinValue, value) || !Finite(value)) return; Sync(); anchorMinValue = value; SizeChanged(); } }
     public Vector2 anchorMax { get => anchorMaxValue; set { if (Same(anchorMaxValue, value) || !Finite(value)) return; Sync(); anchorMaxValue = value; SizeChanged(); } }
@@ -154,9 +157,14 @@ public class RectTransform : Transform
 
     internal Vector2 Size()
     {
+        // the stamp is read before the parent's size, so a change while working it out is not missed
+        int stamp = LayoutStamp.Current;
+        if (sizeStamp == stamp) return sizeCached;
         Vector2 ps = ParentSize();
-        return new Vector2(ps.x * (anchorMaxValue.x - anchorMinValue.x) + sizeDeltaValue.x,
-                           ps.y * (anchorMaxValue.y - anchorMinValue.y) + sizeDeltaValue.y);
+        sizeCached = new Vector2(ps.x * (anchorMaxValue.x - anchorMinValue.x) + sizeDeltaValue.x,
+                                 ps.y * (anchorMaxValue.y - anchorMinValue.y) + sizeDeltaValue.y);
+        sizeStamp = stamp;
+        return sizeCached;
     }
 
     private Vector2 ParentSize() => parent is RectTransform p ? p.Size() : Vector2.zero;
@@ -203,6 +211,7 @@ public class RectTransform : Transform
 
     private void SizeChanged()
     {
+        LayoutStamp.Bump();
         // A change of size, anchors or pivot moves the reference points of this node and its children.
         SyncTree(this);
     }
