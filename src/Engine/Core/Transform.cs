@@ -131,7 +131,7 @@ public class Transform : Component
         parentRef?.children.Remove(this);
         parentRef = newParent;
         newParent?.children.Add(this);
-        LayoutStamp.Bump();
+        LayoutChanged();
         if (worldPositionStays)
         {
             localRot = newParent == null ? wr : (Quaternion.Inverse(newParent.rotation) * wr).normalized;
@@ -211,12 +211,16 @@ public class Transform : Component
         foreach (var c in children) { c.parentRef = t; t.children.Add(c); }
         children.Clear();
         parentRef = null;
-        LayoutStamp.Bump();
+        LayoutChanged();
+        t.LayoutChanged();
         Uncache();
         t.Uncache();
     }
 
     internal void SetLocalRaw(Vector3 p, Quaternion r, Vector3 s) { localPos = p; localRot = r; localScl = s; Touch(); }
-    internal void AttachChildRaw(Transform child) { child.parentRef = this; children.Add(child); LayoutStamp.Bump(); child.Uncache(); }
-    internal void DetachFromParentRaw() { parentRef?.children.Remove(this); parentRef = null; LayoutStamp.Bump(); Uncache(); }
+    internal void AttachChildRaw(Transform child) { child.parentRef = this; children.Add(child); LayoutChanged(); child.LayoutChanged(); child.Uncache(); }
+    internal void DetachFromParentRaw() { parentRef?.children.Remove(this); parentRef = null; LayoutChanged(); Uncache(); }
+
+    /// <summary>Tells the world's interface that remembered node sizes may be stale (templates keep none).</summary>
+    internal void LayoutChanged() { if (owner?.world is World w) w.layoutStamp++; }
 }

@@ -42,6 +42,9 @@ public sealed partial class World
     public readonly ScreenSize screen = new();
     internal readonly PhysicsQueryScratch physicsQuery = new();
     internal EventSystem eventSystem;
+    // Moves on every change that can alter an interface node's size (anchors, size, pivot, a parent link),
+    // so a node's size worked out at one value stays right until it moves.
+    internal int layoutStamp = 1;
     internal uint particleSeeds;
     internal bool quitRequested;
 

@@ -157,9 +157,10 @@ public class RectTransform : Transform
 
     internal Vector2 Size()
     {
-        // the stamp is read before the parent's size, so a change while working it out is not missed
-        int stamp = LayoutStamp.Current;
-        if (sizeStamp == stamp) return sizeCached;
+        // A template belongs to no world and remembers nothing; the stamp is read before the parent's size.
+        var w = gameObject?.world;
+        int stamp = w?.layoutStamp ?? 0;
+        if (stamp != 0 && sizeStamp == stamp) return sizeCached;
         Vector2 ps = ParentSize();
         sizeCached = new Vector2(ps.x * (anchorMaxValue.x - anchorMinValue.x) + sizeDeltaValue.x,
                                  ps.y * (anchorMaxValue.y - anchorMinValue.y) + sizeDeltaValue.y);
@@ -211,7 +212,7 @@ public class RectTransform : Transform
 
     private void SizeChanged()
     {
-        LayoutStamp.Bump();
+        LayoutChanged();
         // A change of size, anchors or pivot moves the reference points of this node and its children.
         SyncTree(this);
     }
