@@ -42,6 +42,14 @@ public static class Program
             SoakBench.Run(Console.Out, minutes);
             return 0;
         }
+        int playProfileAt = Array.IndexOf(args, "--play-profile");
+        if (playProfileAt >= 0 && playProfileAt + 1 < args.Length)
+        {
+            Application.isHeadless = true;
+            int worstAt = Array.IndexOf(args, "--play-profile-worst");
+            int worst = worstAt >= 0 && worstAt + 1 < args.Length && int.TryParse(args[worstAt + 1], out int wf) && wf >= 0 ? wf : 15;
+            return PlaybackProfileBench.Run(Console.Out, args[playProfileAt + 1].Split(','), worst);
+        }
         if (Array.IndexOf(args, "--menu") >= 0) return MenuBench.Run(Console.Out);
         int soundAt = Array.IndexOf(args, "--sound");
         if (soundAt >= 0) return SoundBench.Run(Console.Out, soundAt + 1 < args.Length && !args[soundAt + 1].StartsWith("--") ? args[soundAt + 1] : null);

@@ -54,6 +54,29 @@ public sealed class PhysicsProfile
     public long CcdSkippedSteps => system.CcdSkippedSteps;
     public long CcdSwitches => system.CcdSwitches;
 
+    /// <summary>Pairs the broad phase holds for the narrow phase to test, as of now.</summary>
+    public int PotentialPairs { get { var (_, count) = system.world.DynamicTree.HashSetInfo; return count; } }
+    /// <summary>
+    /// The broad phase's pairs by kind, for finding what the narrow phase tests: a trigger on either side,
+    /// a moving body against static scenery, two moving bodies; and of all those, how many have a continuous
+    /// (swept) body on a side, and how many have both sides asleep or static.
+    /// </summary>
+    public (int trigger, int staticPairs, int dynamicPairs, int swept, int resting) PairCensus()
+    {
+        int trigger = 0, stat = 0, dyn = 0, swept = 0, resting = 0;
+        system.world.DynamicTree.EnumerateOverlaps((a, b) =>
+        {
+            if (a is not Jitter2.Collision.Shapes.RigidBodyShape sa || b is not Jitter2.Collision.Shapes.RigidBodyShape sb) return;
+            var ba = sa.RigidBody; var bb = sb.RigidBody;
+            if ((sa as ColliderShape)?.collider.isTrigger == true || (sb as ColliderShape)?.collider.isTrigger == true) trigger++;
+            else if (ba.MotionType == Jitter2.Dynamics.MotionType.Static || bb.MotionType == Jitter2.Dynamics.MotionType.Static) stat++;
+            else dyn++;
+            if (ba.EnableCcd || bb.EnableCcd) swept++;
+            if (!ba.IsActive && !bb.IsActive) resting++;
+        }, false);
+        return (trigger, stat, dyn, swept, resting);
+    }
+
     public IReadOnlyList<Rigidbody> Bodies => system.Bodies;
     public int StaticCount => system.StaticCount;
     public int JointCount => system.JointCount;

@@ -50,6 +50,7 @@ internal sealed partial class PhysicsSystem
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb) return true;
+        if (LeftToOverlapTest(sa, sb)) return false;
         return ShouldCollide(sa.collider, sb.collider);
     }
 

@@ -70,6 +70,7 @@ internal sealed partial class PhysicsSystem
         else UngateContinuousCollision();
 
         stepIndex++;
+        FindTriggerOverlaps();
         var profile = this.profile;
         profile?.BeginSolver();
         world.Step(h, false);
