@@ -32,30 +32,49 @@ internal sealed partial class PhysicsSystem
             var jb = rb.jb;
             // Jitter2 tests a pair when either body is awake; a kinematic one pairs only with dynamic bodies.
             if (jb == null || jb.MotionType == MotionType.Static || !jb.IsActive) continue;
-            bool kinematic = jb.MotionType != MotionType.Dynamic;
-            var cols = rb.colliders;
-            for (int ci = 0; ci < cols.Count; ci++)
-            {
-                var c = cols[ci];
-                var shape = c.shape;
-                if (shape == null) continue;
-                var box = shape.WorldBoundingBox;
-                treeScratch.Clear();
-                world.DynamicTree.Query(treeScratch, in box);
-                for (int k = 0; k < treeScratch.Count; k++)
-                {
-                    if (treeScratch[k] is not ColliderShape other || other == shape) continue;
-                    var oc = other.collider;
-                    if (!c.isTrigger && !oc.isTrigger) continue;
-                    var ob = other.RigidBody;
-                    if (ob == null || (kinematic && ob.MotionType != MotionType.Dynamic)) continue;
-                    if (!ShouldCollide(c, oc)) continue;
-                    var oa = jb.Orientation; var oo = ob.Orientation; var pa = jb.Position; var po = ob.Position;
-                    if (!NarrowPhase.Overlap(in shape, in other, in oa, in oo, in pa, in po)) continue;
-                    Record(c, oc, jb, ob, pa, po, JVector.Zero, 0f, true);
-                }
-            }
+            RecordTriggerOverlaps(rb, jb.MotionType != MotionType.Dynamic ? TriggerPartners.DynamicOnly : TriggerPartners.Any);
         }
         treeScratch.Clear();
+    }
+
+    /// <summary>Which bodies a pass pairs a body's shapes with.</summary>
+    private enum TriggerPartners
+    {
+        /// <summary>Any other body.</summary>
+        Any,
+        /// <summary>Dynamic bodies only, as Jitter2 pairs a kinematic one.</summary>
+        DynamicOnly,
+        /// <summary>Static and other kinematic bodies, which Jitter2 never pairs with a kinematic one.</summary>
+        NotDynamic,
+    }
+
+    /// <summary>Records every overlap of a body's shapes with a trigger, or of its triggers with a shape, among the partners asked for.</summary>
+    private void RecordTriggerOverlaps(Rigidbody rb, TriggerPartners partners)
+    {
+        var cols = rb.colliders;
+        for (int ci = 0; ci < cols.Count; ci++)
+        {
+            var c = cols[ci];
+            var shape = c.shape;
+            if (shape == null) continue;
+            var box = shape.WorldBoundingBox;
+            treeScratch.Clear();
+            world.DynamicTree.Query(treeScratch, in box);
+            for (int k = 0; k < treeScratch.Count; k++)
+            {
+                if (treeScratch[k] is not ColliderShape other || other == shape) continue;
+                var oc = other.collider;
+                if (!c.isTrigger && !oc.isTrigger) continue;
+                var ba = shape.RigidBody; var bb = other.RigidBody;
+                if (ba == null || bb == null) continue;
+                if (partners == TriggerPartners.DynamicOnly && bb.MotionType != MotionType.Dynamic) continue;
+                // Pairs with a dynamic body come from the pass before the step.
+                if (partners == TriggerPartners.NotDynamic && oc.body != null && (oc.body == rb || !oc.body.isKinematic)) continue;
+                if (!ShouldCollide(c, oc)) continue;
+                var oa = ba.Orientation; var ob = bb.Orientation; var pa = ba.Position; var pb = bb.Position;
+                if (!NarrowPhase.Overlap(in shape, in other, in oa, in ob, in pa, in pb)) continue;
+                Record(c, oc, ba, bb, pa, pb, JVector.Zero, 0f, true);
+            }
+        }
     }
 }

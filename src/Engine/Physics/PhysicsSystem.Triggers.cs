@@ -15,29 +15,7 @@ internal sealed partial class PhysicsSystem
     /// </summary>
     private void FindKinematicTriggers(Rigidbody rb)
     {
-        var cols = rb.colliders;
-        for (int ci = 0; ci < cols.Count; ci++)
-        {
-            var c = cols[ci];
-            var shape = c.shape;
-            if (shape == null) continue;
-            var box = shape.WorldBoundingBox;
-            treeScratch.Clear();
-            world.DynamicTree.Query(treeScratch, in box);
-            for (int k = 0; k < treeScratch.Count; k++)
-            {
-                if (treeScratch[k] is not ColliderShape other || other == shape) continue;
-                var oc = other.collider;
-                if (!c.isTrigger && !oc.isTrigger) continue;
-                if (oc.body != null && (oc.body == rb || !oc.body.isKinematic)) continue; // pairs with a dynamic body come from the solver
-                if (!ShouldCollide(c, oc)) continue;
-                var ba = shape.RigidBody; var bb = other.RigidBody;
-                if (ba == null || bb == null) continue;
-                var oa = ba.Orientation; var ob = bb.Orientation; var pa = ba.Position; var pb = bb.Position;
-                if (!NarrowPhase.Overlap(in shape, in other, in oa, in ob, in pa, in pb)) continue;
-                Record(c, oc, ba, bb, pa, pb, JVector.Zero, 0f, true);
-            }
-        }
+        RecordTriggerOverlaps(rb, TriggerPartners.NotDynamic);
         treeScratch.Clear();
     }
 }
