@@ -164,6 +164,8 @@ public static class DataFolder
         // The same bytes as on disk leave the file as it is: its end state is the one asked for, without a flush.
         if (backupPath == null && SameAsOnDisk(path, content)) return null;
         string tmp = path + "." + Environment.ProcessId + ".tmp";
+        // Numbered like the file's own temporary, so that a clean-up of a dead process's leftovers finds it.
+        string backupTmp = backupPath == null ? null : backupPath + "." + Environment.ProcessId + ".tmp";
         try
         {
             string dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -178,9 +180,9 @@ public static class DataFolder
             if (backupPath != null && File.Exists(path))
             {
                 // Copy, not move: until the rename below lands, the old file must still be in place.
-                File.Copy(path, backupPath + ".tmp", true);
+                File.Copy(path, backupTmp, true);
                 InterruptAt?.Invoke("backup-copied");
-                File.Move(backupPath + ".tmp", backupPath, true);
+                File.Move(backupTmp, backupPath, true);
                 InterruptAt?.Invoke("backup-renamed");
             }
             File.Move(tmp, path, true);
@@ -189,6 +191,7 @@ public static class DataFolder
         catch (Exception e)
         {
             try { if (File.Exists(tmp)) File.Delete(tmp); } catch { }
+            try { if (backupTmp != null && File.Exists(backupTmp)) File.Delete(backupTmp); } catch { }
             return e.Message;
         }
     }

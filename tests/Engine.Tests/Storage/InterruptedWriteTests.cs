@@ -70,6 +70,8 @@ public sealed class InterruptedWriteTests : IDisposable
             Assert.Equal(ok ? newBytes : oldBytes, DataFolder.ReadAll("s"));
             byte[] backup = DataFolder.ReadAll("s.bak");
             Assert.True(backup == null || backup.AsSpan().SequenceEqual(oldBytes), $"{step} {cut}: partial backup");
+            // A write that failed in this process cleans up after itself: nothing half-made is left beside the file.
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
         }
     }
 }
