@@ -36,6 +36,8 @@ public static class CensusBench
             output.WriteLine("census: swept = bodies taking swept contacts; held = of those, held short of the scenery by a swept contact (no point at the step's end); drift = the torso's horizontal travel");
             output.WriteLine($"  {"level",-20} {"what",-6} {"bodies",6} {"awake",6} {"isl",4} {"joints",6} {"arbs",5} {"points",6} {"pairs",6} {"awake",6} {"narrow",6} {"swept",5} {"held",5}  state     drift");
             int n = 0;
+            var heldShort = new List<string>();
+            var fell = new List<string>();
             foreach (var name in levels)
             {
                 string scriptPath = Path.Combine(solutions, name + ".txt");
@@ -65,6 +67,8 @@ public static class CensusBench
                 moved.y = 0f;
                 double narrow = physics.StepCount > 0 ? physics.NarrowCalls / (double)physics.StepCount : 0;
                 output.WriteLine(Row(name, "driven", sum, Frames, narrow.ToString("F1")) + $"  {state,-8} {moved.magnitude,5:F2} m");
+                if (sum[9] / Frames >= 0.5) heldShort.Add(name);
+                if (character != null && character.state == FlipState.ragdoll) fell.Add(name);
                 if (Folder != null) File.WriteAllText(Path.Combine(Folder, name + ".driven.txt"), PhysicsCensus.Describe(World.Current));
                 physics.TimeRawSteps(300, Time.fixedDeltaTime);
                 Array.Clear(sum);
@@ -73,6 +77,8 @@ public static class CensusBench
                 if (Folder != null) File.WriteAllText(Path.Combine(Folder, name + ".raw.txt"), PhysicsCensus.Describe(World.Current));
                 physics.Detach();
             }
+            output.WriteLine($"census: held short by swept contacts (held >= 0.5): {(heldShort.Count > 0 ? string.Join(", ", heldShort) : "none")}");
+            output.WriteLine($"census: limp at the end, having stood after the solution: {(fell.Count > 0 ? string.Join(", ", fell) : "none")}");
             return 0;
         }
         catch (ContentException e)
