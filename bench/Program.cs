@@ -50,6 +50,18 @@ public static class Program
             int worst = worstAt >= 0 && worstAt + 1 < args.Length && int.TryParse(args[worstAt + 1], out int wf) && wf >= 0 ? wf : 15;
             return PlaybackProfileBench.Run(Console.Out, args[playProfileAt + 1].Split(','), worst);
         }
+        int censusAt = Array.IndexOf(args, "--census");
+        if (censusAt >= 0 && censusAt + 1 < args.Length)
+        {
+            Application.isHeadless = true;
+            for (int i = 0; i + 1 < args.Length; i++)
+            {
+                if (args[i] == "--census-out") CensusBench.Folder = args[i + 1];
+                if (args[i] == "--census-frames" && int.TryParse(args[i + 1], out int cf) && cf > 0) CensusBench.Frames = cf;
+                if (args[i] == "--census-trace" && int.TryParse(args[i + 1], out int ct) && ct > 0) CensusBench.Trace = ct;
+            }
+            return CensusBench.Run(Console.Out, args[censusAt + 1].Split(','));
+        }
         if (Array.IndexOf(args, "--menu") >= 0) return MenuBench.Run(Console.Out);
         int soundAt = Array.IndexOf(args, "--sound");
         if (soundAt >= 0) return SoundBench.Run(Console.Out, soundAt + 1 < args.Length && !args[soundAt + 1].StartsWith("--") ? args[soundAt + 1] : null);
