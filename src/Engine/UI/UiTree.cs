@@ -17,6 +17,7 @@ internal sealed class UiTree
 
     private readonly List<Canvas> canvases = new();
     private readonly List<HitEntry> hits = new(64);
+    internal readonly LayoutPass layout = new();
     private int nextRegistration;
     private List<UiDrawItem> drawTarget;
 
@@ -46,8 +47,21 @@ internal sealed class UiTree
             var c = canvases[i];
             if (!Live(c)) continue;
             c.ApplyScreen();
-            LayoutRebuilder.Run(c.transform);
+            layout.Run(c);
         }
+        layout.SyncQueued(this);
+    }
+
+    /// <summary>Whether a layout pass walks this node: it and every node above it active, under a live root canvas of this tree.</summary>
+    internal bool WouldLayOut(Transform t)
+    {
+        for (; t != null; t = t.parent)
+        {
+            if (!t.gameObject.activeSelf) return false;
+            var c = t.gameObject.GetComponent<Canvas>();
+            if (c != null && c.isRootCanvas) return Live(c) && canvases.Contains(c);
+        }
+        return false;
     }
 
     public void FitCanvases()
