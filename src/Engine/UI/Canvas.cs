@@ -78,10 +78,7 @@ public class Canvas : Component
         var rt = rectTransform;
         var world = gameObject.world;
         float sw = Screen.width, sh = Screen.height;
-        if (fitted && world != null && fitLayoutStamp == world.layoutStamp && fitVersion == rt.version
-            && fitScreenWidth.Equals(sw) && fitScreenHeight.Equals(sh) && fitMode == scaleMode && fitReference.Equals(referenceResolution)
-            && fitMatch.Equals(matchWidthOrHeight) && fitConstant.Equals(constantScaleFactor))
-            return;
+        if (world != null && fitLayoutStamp == world.layoutStamp && FitHolds(rt, sw, sh)) return;
         float s = ComputeScale();
         float w = MathF.Max(1f, Screen.width), h = MathF.Max(1f, Screen.height);
         appliedScale = s; appliedWidth = w; appliedHeight = h;
@@ -99,6 +96,15 @@ public class Canvas : Component
         fitScreenWidth = sw; fitScreenHeight = sh; fitMode = scaleMode; fitReference = referenceResolution;
         fitMatch = matchWidthOrHeight; fitConstant = constantScaleFactor;
     }
+
+    /// <summary>Whether the last fit read this window and these settings and the root has not moved since (sizes aside).</summary>
+    internal bool FitHolds(RectTransform rt, float screenWidth, float screenHeight)
+        => fitted && fitVersion == rt.version && fitScreenWidth.Equals(screenWidth) && fitScreenHeight.Equals(screenHeight)
+           && fitMode == scaleMode && fitReference.Equals(referenceResolution) && fitMatch.Equals(matchWidthOrHeight)
+           && fitConstant.Equals(constantScaleFactor);
+
+    /// <summary>Whether this canvas has been fitted since it last could have been.</summary>
+    internal bool Fitted => fitted;
 
     internal UiAffine RootMatrix()
     {

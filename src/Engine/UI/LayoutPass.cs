@@ -13,6 +13,43 @@ internal sealed class LayoutPass
     // The stamps at which a pass over some canvas last changed nothing; 0 = none yet.
     private int settledId, settledLayout, settledInputs, settledOffsets;
     private readonly List<RectTransform> queued = new();
+    // The stamps of the last refresh that found every live canvas settled and changed nothing.
+    private bool quiet;
+    private int quietLayout, quietInputs, quietOffsets;
+
+    /// <summary>
+    /// True when a refresh would do nothing: the last one found every live canvas settled and changed
+    /// nothing, no stamp has moved since (activity, canvases switched on or off and new parents all move
+    /// one), no node waits for a sync, and no fitted canvas's window, settings or root transform changed.
+    /// </summary>
+    public bool Quiet(IReadOnlyList<Canvas> canvases)
+    {
+        if (!quiet || queued.Count > 0 || canvases.Count == 0) return false;
+        var w = canvases[0].gameObject?.world;
+        if (w == null || w.layoutStamp != quietLayout || w.layoutInputStamp != quietInputs || LayoutInputs.OffsetChanges != quietOffsets) return false;
+        float sw = Screen.width, sh = Screen.height;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.Fitted && !c.FitHolds(c.rectTransform, sw, sh)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>After a full refresh: whether it leaves the interface quiet (see Quiet).</summary>
+    public void NoteRefresh(World w, int layoutBefore, int inputsBefore, int offsetsBefore, bool allSettled)
+    {
+        quiet = false;
+        if (w == null || !allSettled || queued.Count > 0) return;
+        int offsets = LayoutInputs.OffsetChanges;
+        if (w.layoutStamp != layoutBefore || w.layoutInputStamp != inputsBefore || offsets != offsetsBefore) return;
+        if (w.layoutStamp != settledLayout || w.layoutInputStamp != settledInputs || offsets != settledOffsets) return;
+        quiet = true;
+        quietLayout = w.layoutStamp; quietInputs = w.layoutInputStamp; quietOffsets = offsets;
+    }
+
+    /// <summary>Whether this canvas was laid out in the current settled state.</summary>
+    public bool Settled(Canvas c) => settledId != 0 && c.laidOutAt == settledId;
 
     public void Run(Canvas c)
     {

@@ -42,6 +42,9 @@ internal sealed class UiTree
     public void Refresh()
     {
         SortCanvases();
+        if (layout.Quiet(canvases)) return;
+        var w = canvases.Count > 0 ? canvases[0].gameObject?.world : null;
+        int layoutBefore = w?.layoutStamp ?? 0, inputsBefore = w?.layoutInputStamp ?? 0, offsetsBefore = LayoutInputs.OffsetChanges;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
@@ -50,6 +53,10 @@ internal sealed class UiTree
             layout.Run(c);
         }
         layout.SyncQueued(this);
+        bool allSettled = true;
+        for (int i = 0; i < canvases.Count && allSettled; i++)
+            if (Live(canvases[i]) && !layout.Settled(canvases[i])) allSettled = false;
+        layout.NoteRefresh(w, layoutBefore, inputsBefore, offsetsBefore, allSettled);
     }
 
     /// <summary>Whether a layout pass walks this node: it and every node above it active, under a live root canvas of this tree.</summary>

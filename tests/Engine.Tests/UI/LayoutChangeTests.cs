@@ -129,16 +129,18 @@ public class LayoutChangeTests
     }
 
     [Fact]
-    public void A_canvas_setting_refits_the_root_of_a_settled_tree()
+    public void A_settled_tree_is_refitted_when_its_window_or_canvas_settings_change()
     {
         var t = new Tree();
+        t.Settle();
+        Assert.Equal(new Vector2(1280, 720), t.ui.root.rect.size);
         Screen.width = 1280; Screen.height = 360;
         t.Settle();
-        Vector2 before = t.ui.root.rect.size;
+        // the default blend: 2^lerp(0, −1, 0.5) = 0.7071, so 1810.2 × 509.1 canvas units
+        Assert.True(MathF.Abs(t.ui.root.rect.width - 1280 / MathF.Sqrt(0.5f)) < 0.1f, $"{t.ui.root.rect.size}");
         t.ui.canvas.matchWidthOrHeight = 1f;
         t.Settle();
         // matching the height alone: 360 / 720 = 0.5, so the root is 2560 × 720 canvas units
-        Assert.NotEqual(before, t.ui.root.rect.size);
         Assert.Equal(new Vector2(2560, 720), t.ui.root.rect.size);
     }
 
