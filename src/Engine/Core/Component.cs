@@ -29,6 +29,7 @@ public abstract class Component : EngineObject
         {
             if (enabledSelf == value) return;
             enabledSelf = value;
+            owner?.transform?.LayoutInputChanged();
             owner?.world?.ComponentEnabledChanged(this);
         }
     }

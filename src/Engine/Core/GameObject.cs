@@ -106,6 +106,7 @@ public sealed class GameObject : EngineObject
     {
         c.owner = this;
         components.Add(c);
+        transform?.LayoutInputChanged();
         configure?.Invoke(c);
         world?.ComponentAdded(c);
     }
@@ -178,6 +179,8 @@ public sealed class GameObject : EngineObject
     public void SetActive(bool value)
     {
         if (activeFlag == value) return;
+        // Any object: a plain one may stand between a canvas and interface nodes.
+        if (world != null) world.layoutInputStamp++;
         bool wasActive = activeInHierarchy;
         activeFlag = value;
         bool nowActive = activeInHierarchy;

@@ -10,6 +10,8 @@ public class Transform : Component
     internal readonly List<Transform> children = new();
     /// <summary>Bumped on every change to this transform or an ancestor; lets observers skip unchanged poses.</summary>
     [RuntimeState] internal int version;
+    // Set by interface nodes, whose local moves the interface's layout pass has to take in.
+    private protected bool reportsMoves;
     // World pose computed on demand and kept until this transform or an ancestor changes: reading a
     // deep bone's position would otherwise walk the hierarchy once per level, every read.
     [RuntimeState] private int cached;
@@ -149,6 +151,7 @@ public class Transform : Component
         if (parentRef == null) return;
         parentRef.children.Remove(this);
         parentRef.children.Insert(Math.Clamp(i, 0, parentRef.children.Count), this);
+        LayoutInputChanged();
     }
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -190,6 +193,7 @@ public class Transform : Component
 
     private void Touch()
     {
+        if (reportsMoves) ((RectTransform)this).LocalWritten();
         version++;
         cached = 0;
         for (int i = 0; i < children.Count; i++) children[i].Touch();
@@ -223,4 +227,7 @@ public class Transform : Component
 
     /// <summary>Tells the world's interface that remembered node sizes may be stale (templates keep none).</summary>
     internal void LayoutChanged() { if (owner?.world is World w) w.layoutStamp++; }
+
+    /// <summary>Tells the world's interface that an interface node's layout inputs changed (plain objects do not take part).</summary>
+    internal void LayoutInputChanged() { if (this is RectTransform && owner?.world is World w) w.layoutInputStamp++; }
 }

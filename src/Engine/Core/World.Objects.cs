@@ -161,6 +161,7 @@ public sealed partial class World
         Routines.StopAll(c);
         pendingStart.Remove(c);
         c.destroyed = true;
+        c.owner?.transform?.LayoutInputChanged();
         if (removeFromOwner) c.owner?.RemoveComponentInternal(c);
     }
 

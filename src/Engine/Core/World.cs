@@ -45,6 +45,9 @@ public sealed partial class World
     // Moves on every change that can alter an interface node's size (anchors, size, pivot, a parent link),
     // so a node's size worked out at one value stays right until it moves.
     internal int layoutStamp = 1;
+    // Moves on every other change that layout reads (an interface node's activity, components, sibling
+    // order, the fields of texts, layout elements, groups and fitters), so an unchanged tree need not be laid out.
+    internal int layoutInputStamp = 1;
     internal uint particleSeeds;
     internal bool quitRequested;
 

@@ -31,6 +31,10 @@ public static class Input
     public static bool GetPadButtonUp(PadButton b) => State.GetPadButtonUp(b);
     /// <summary>The gamepad's left stick, each axis −1…1.</summary>
     public static Vector2 padStick => State.padStick;
+    /// <summary>Whether any key went down this frame.</summary>
+    public static bool anyKeyDown => State.anyKeyDown;
+    /// <summary>Whether any gamepad button went down this frame.</summary>
+    public static bool anyPadButtonDown => State.anyPadButtonDown;
 
     /// <summary>"Mouse X" and "Mouse Y": mouse movement this frame scaled like a desktop axis.</summary>
     public static float GetAxis(string axis) => State.GetAxis(axis);

@@ -49,7 +49,8 @@ public sealed class InputBindings
     }
 
     public bool Held(string control) => Any(control, Input.GetKey, Input.GetPadButton);
-    public bool Pressed(string control) => Any(control, Input.GetKeyDown, Input.GetPadButtonDown);
+    // Most frames nothing goes down: answered without looking up the control's keys one by one.
+    public bool Pressed(string control) => (Input.anyKeyDown || Input.anyPadButtonDown) && Any(control, Input.GetKeyDown, Input.GetPadButtonDown);
 
     /// <summary>Let go this frame, with no other of its inputs still held.</summary>
     public bool Released(string control) => Any(control, Input.GetKeyUp, Input.GetPadButtonUp) && !Held(control);

@@ -20,6 +20,7 @@ public sealed class InputState
     private Vector2 mousePos, mouseDelta;
     private float scroll;
     private bool mouseTouchDown;
+    private bool keyWentDown, padWentDown;
 
     internal InputState(World world) { this.world = world; }
 
@@ -42,6 +43,10 @@ public sealed class InputState
     public bool GetPadButtonDown(PadButton b) => curPad.Contains(b) && !prevPad.Contains(b);
     public bool GetPadButtonUp(PadButton b) => !curPad.Contains(b) && prevPad.Contains(b);
     public Vector2 padStick => stick;
+    /// <summary>Whether any key went down this frame: lets a poll of many bindings stop at once on most frames.</summary>
+    public bool anyKeyDown => keyWentDown;
+    /// <summary>Whether any gamepad button went down this frame.</summary>
+    public bool anyPadButtonDown => padWentDown;
 
     /// <summary>"Mouse X" and "Mouse Y": mouse movement this frame scaled like a desktop axis.</summary>
     public float GetAxis(string axis) => axis switch
@@ -67,6 +72,8 @@ public sealed class InputState
         curKeys.Clear(); foreach (var k in frame.keys) curKeys.Add(k);
         prevPad.Clear(); foreach (var b in curPad) prevPad.Add(b);
         curPad.Clear(); foreach (var b in frame.padButtons) curPad.Add(b);
+        keyWentDown = false; foreach (var k in curKeys) if (!prevKeys.Contains(k)) { keyWentDown = true; break; }
+        padWentDown = false; foreach (var b in curPad) if (!prevPad.Contains(b)) { padWentDown = true; break; }
         stick = new Vector2(Math.Clamp(frame.padStick.x, -1f, 1f), Math.Clamp(frame.padStick.y, -1f, 1f));
         mouseDelta = frame.mouseDelta;
         if (mouseDelta == Vector2.zero) mouseDelta = frame.mousePosition - mousePos;

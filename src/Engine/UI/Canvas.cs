@@ -22,6 +22,14 @@ public class Canvas : Component
     [RuntimeState] internal int registration;
     [RuntimeState] private float appliedScale;
     [RuntimeState] private float appliedWidth, appliedHeight;
+    // The layout pass's settled state this canvas was last laid out in (see LayoutPass).
+    [RuntimeState] internal int laidOutAt;
+    // What the last fit read, and the root's state it left: the same again means it would write nothing.
+    [RuntimeState] private bool fitted;
+    [RuntimeState] private int fitLayoutStamp, fitVersion;
+    [RuntimeState] private float fitScreenWidth, fitScreenHeight, fitMatch, fitConstant;
+    [RuntimeState] private ScaleMode fitMode;
+    [RuntimeState] private Vector2 fitReference;
 
     /// <summary>Screen pixels per canvas unit, as last applied.</summary>
     public float scaleFactor => appliedScale > 0f ? appliedScale : ComputeScale();
@@ -67,10 +75,13 @@ public class Canvas : Component
     internal void ApplyScreen()
     {
         if (!isRootCanvas) return;
+        var rt = rectTransform;
+        var world = gameObject.world;
+        float sw = Screen.width, sh = Screen.height;
+        if (world != null && fitLayoutStamp == world.layoutStamp && FitHolds(rt, sw, sh)) return;
         float s = ComputeScale();
         float w = MathF.Max(1f, Screen.width), h = MathF.Max(1f, Screen.height);
         appliedScale = s; appliedWidth = w; appliedHeight = h;
-        var rt = rectTransform;
         rt.anchorMin = Vector2.zero;
         rt.anchorMax = Vector2.zero;
         rt.pivot = new Vector2(0.5f, 0.5f);
@@ -79,7 +90,21 @@ public class Canvas : Component
         if (rt.position != centre) rt.position = centre;
         if (rt.localScale != new Vector3(s, s, 1f)) rt.localScale = new Vector3(s, s, 1f);
         if (rt.localRotation != Quaternion.identity) rt.localRotation = Quaternion.identity;
+        fitted = world != null;
+        if (!fitted) return;
+        fitLayoutStamp = world.layoutStamp; fitVersion = rt.version;
+        fitScreenWidth = sw; fitScreenHeight = sh; fitMode = scaleMode; fitReference = referenceResolution;
+        fitMatch = matchWidthOrHeight; fitConstant = constantScaleFactor;
     }
+
+    /// <summary>Whether the last fit read this window and these settings and the root has not moved since (sizes aside).</summary>
+    internal bool FitHolds(RectTransform rt, float screenWidth, float screenHeight)
+        => fitted && fitVersion == rt.version && fitScreenWidth.Equals(screenWidth) && fitScreenHeight.Equals(screenHeight)
+           && fitMode == scaleMode && fitReference.Equals(referenceResolution) && fitMatch.Equals(matchWidthOrHeight)
+           && fitConstant.Equals(constantScaleFactor);
+
+    /// <summary>Whether this canvas has been fitted since it last could have been.</summary>
+    internal bool Fitted => fitted;
 
     internal UiAffine RootMatrix()
     {

@@ -5,8 +5,12 @@ public class ContentSizeFitter : Component
 {
     public enum FitMode { Unconstrained, MinSize, PreferredSize }
 
-    public FitMode horizontalFit = FitMode.Unconstrained;
-    public FitMode verticalFit = FitMode.Unconstrained;
+    private FitMode horizontalFitValue = FitMode.Unconstrained;
+    private FitMode verticalFitValue = FitMode.Unconstrained;
+
+    // Layout inputs: a change is reported so the layout pass runs again.
+    public FitMode horizontalFit { get => horizontalFitValue; set => LayoutInputs.Set(this, ref horizontalFitValue, value); }
+    public FitMode verticalFit { get => verticalFitValue; set => LayoutInputs.Set(this, ref verticalFitValue, value); }
 
     public RectTransform rectTransform => gameObject.UseTransform<RectTransform>();
 

@@ -7,17 +7,24 @@ public class GridLayoutGroup : LayoutGroup
     public enum Axis { Horizontal = 0, Vertical = 1 }
     public enum Constraint { Flexible = 0, FixedColumnCount = 1, FixedRowCount = 2 }
 
-    public Corner startCorner = Corner.UpperLeft;
-    public Axis startAxis = Axis.Horizontal;
-    public Vector2 cellSize = new(100f, 100f);
-    public Vector2 spacing = Vector2.zero;
-    public Constraint constraint = Constraint.Flexible;
+    private Corner startCornerValue = Corner.UpperLeft;
+    private Axis startAxisValue = Axis.Horizontal;
+    private Vector2 cellSizeValue = new(100f, 100f);
+    private Vector2 spacingValue = Vector2.zero;
+    private Constraint constraintValue = Constraint.Flexible;
     private int constraintCountValue = 2;
+
+    // Layout inputs: a change is reported so the layout pass runs again.
+    public Corner startCorner { get => startCornerValue; set => LayoutInputs.Set(this, ref startCornerValue, value); }
+    public Axis startAxis { get => startAxisValue; set => LayoutInputs.Set(this, ref startAxisValue, value); }
+    public Vector2 cellSize { get => cellSizeValue; set => LayoutInputs.Set(this, ref cellSizeValue, value); }
+    public Vector2 spacing { get => spacingValue; set => LayoutInputs.Set(this, ref spacingValue, value); }
+    public Constraint constraint { get => constraintValue; set => LayoutInputs.Set(this, ref constraintValue, value); }
 
     public int constraintCount
     {
         get => constraintCountValue;
-        set => constraintCountValue = Math.Max(1, value);
+        set => LayoutInputs.Set(this, ref constraintCountValue, Math.Max(1, value));
     }
 
     internal override void CalculateLayoutInput(int axis)

@@ -3,12 +3,18 @@ namespace Somersault.Engine;
 /// <summary>A row or a column of children with spacing, optionally sizing them and sharing out spare room.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float spacing;
-    public bool childForceExpandWidth = true;
-    public bool childForceExpandHeight = true;
-    public bool childControlWidth = true;
-    public bool childControlHeight = true;
-    public bool reverseArrangement;
+    private float spacingValue;
+    private bool forceExpandWidth = true, forceExpandHeight = true;
+    private bool controlWidth = true, controlHeight = true;
+    private bool reverse;
+
+    // Layout inputs: a change is reported so the layout pass runs again.
+    public float spacing { get => spacingValue; set => LayoutInputs.Set(this, ref spacingValue, value); }
+    public bool childForceExpandWidth { get => forceExpandWidth; set => LayoutInputs.Set(this, ref forceExpandWidth, value); }
+    public bool childForceExpandHeight { get => forceExpandHeight; set => LayoutInputs.Set(this, ref forceExpandHeight, value); }
+    public bool childControlWidth { get => controlWidth; set => LayoutInputs.Set(this, ref controlWidth, value); }
+    public bool childControlHeight { get => controlHeight; set => LayoutInputs.Set(this, ref controlHeight, value); }
+    public bool reverseArrangement { get => reverse; set => LayoutInputs.Set(this, ref reverse, value); }
 
     protected abstract bool isVertical { get; }
 

@@ -6,8 +6,12 @@ namespace Somersault.Engine;
 /// </summary>
 public abstract class LayoutGroup : Component
 {
-    public RectOffset padding = new();
-    public TextAnchor childAlignment = TextAnchor.UpperLeft;
+    private RectOffset paddingValue = new();
+    private TextAnchor childAlignmentValue = TextAnchor.UpperLeft;
+
+    // Layout inputs: a change is reported so the layout pass runs again (a padding's own sides report theirs).
+    public RectOffset padding { get => paddingValue; set { if (ReferenceEquals(paddingValue, value)) return; paddingValue = value; LayoutInputs.Changed(this); } }
+    public TextAnchor childAlignment { get => childAlignmentValue; set => LayoutInputs.Set(this, ref childAlignmentValue, value); }
 
     internal readonly float[] totalMin = new float[2];
     internal readonly float[] totalPreferred = new float[2];

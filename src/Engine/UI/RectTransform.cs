@@ -25,6 +25,10 @@ public class RectTransform : Transform
     // Size() at the layout stamp it was worked out at; a clone starts without one.
     [RuntimeState] private int sizeStamp;
     [RuntimeState] private Vector2 sizeCached;
+    // Waiting for the layout pass to take in a local move written from outside (see LocalWritten).
+    [RuntimeState] internal bool syncQueued;
+
+    public RectTransform() { reportsMoves = true; }
 
     public Vector2 anchorMin { get => anchorMinValue; set { if (Same(anchorMinValue, value) || !Finite(value)) return; Sync(); anchorMinValue = value; SizeChanged(); } }
     public Vector2 anchorMax { get => anchorMaxValue; set { if (Same(anchorMaxValue, value) || !Finite(value)) return; Sync(); anchorMaxValue = value; SizeChanged(); } }
@@ -201,6 +205,23 @@ public class RectTransform : Transform
             refUsed = r; parentUsed = p;
             WriteLocal(r + anchored, lp3.z);
         }
+    }
+
+    /// <summary>
+    /// A local position written from outside becomes the anchored position at the next Sync, and the layout
+    /// pass is one: a pass that leaves an unchanged tree alone still syncs the nodes queued here, so the move is
+    /// read against the same parent rectangle as when every pass synced every node. Moves the node makes itself
+    /// (WriteLocal) are already in step and are not queued.
+    /// </summary>
+    internal void LocalWritten()
+    {
+        if (syncQueued) return;
+        Vector3 lp = localPosition;
+        if (synced && lp.x == lastLocal.x && lp.y == lastLocal.y) return;
+        var tree = owner?.world?.eventSystem?.tree;
+        if (tree == null) return;
+        syncQueued = true;
+        tree.layout.Queue(this);
     }
 
     private void WriteLocal(Vector2 xy, float z)

@@ -11,10 +11,15 @@ public class Text : Graphic
     /// <summary>Height of one line as a fraction of the font size, for layout.</summary>
     public const float LineHeight = 1.2f;
 
-    public string text = "";
-    public int fontSize = 14;
+    private string textValue = "";
+    private int fontSizeValue = 14;
+    private float lineSpacingValue = 1f;
+
+    // What the text says and how large it is sizes its node, so a change is reported to the layout pass.
+    public string text { get => textValue; set => LayoutInputs.Set(this, ref textValue, value); }
+    public int fontSize { get => fontSizeValue; set => LayoutInputs.Set(this, ref fontSizeValue, value); }
     public TextAnchor alignment = TextAnchor.UpperLeft;
-    public float lineSpacing = 1f;
+    public float lineSpacing { get => lineSpacingValue; set => LayoutInputs.Set(this, ref lineSpacingValue, value); }
 
     public Text() { color = new Color(0.196f, 0.196f, 0.196f); }
 

@@ -17,6 +17,7 @@ internal sealed class UiTree
 
     private readonly List<Canvas> canvases = new();
     private readonly List<HitEntry> hits = new(64);
+    internal readonly LayoutPass layout = new();
     private int nextRegistration;
     private List<UiDrawItem> drawTarget;
 
@@ -41,13 +42,33 @@ internal sealed class UiTree
     public void Refresh()
     {
         SortCanvases();
+        if (layout.Quiet(canvases)) return;
+        var w = canvases.Count > 0 ? canvases[0].gameObject?.world : null;
+        int layoutBefore = w?.layoutStamp ?? 0, inputsBefore = w?.layoutInputStamp ?? 0, offsetsBefore = LayoutInputs.OffsetChanges;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (!Live(c)) continue;
             c.ApplyScreen();
-            LayoutRebuilder.Run(c.transform);
+            layout.Run(c);
         }
+        layout.SyncQueued(this);
+        bool allSettled = true;
+        for (int i = 0; i < canvases.Count && allSettled; i++)
+            if (Live(canvases[i]) && !layout.Settled(canvases[i])) allSettled = false;
+        layout.NoteRefresh(w, layoutBefore, inputsBefore, offsetsBefore, allSettled);
+    }
+
+    /// <summary>Whether a layout pass walks this node: it and every node above it active, under a live root canvas of this tree.</summary>
+    internal bool WouldLayOut(Transform t)
+    {
+        for (; t != null; t = t.parent)
+        {
+            if (!t.gameObject.activeSelf) return false;
+            var c = t.gameObject.GetComponent<Canvas>();
+            if (c != null && c.isRootCanvas) return Live(c) && canvases.Contains(c);
+        }
+        return false;
     }
 
     public void FitCanvases()

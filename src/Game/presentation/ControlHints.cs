@@ -40,12 +40,16 @@ public class ControlHints : Component
         var b = FlipMobileInput.Bindings;
         for (int i = 0; i < Input.touchCount; i++) if (Input.GetTouch(i).phase == TouchPhase.Began) return Device.Pointer;
         // Indexed loops: this runs every frame, and enumerating a read-only list would allocate.
-        foreach (string control in FlipMobileInput.Controls)
+        // Most frames no key or button goes down, and none of the bound ones can have.
+        if (Input.anyKeyDown || Input.anyPadButtonDown)
         {
-            var keys = b.KeysOf(control);
-            for (int i = 0; i < keys.Count; i++) if (Input.GetKeyDown(keys[i])) return Device.Keyboard;
-            var pads = b.PadsOf(control);
-            for (int i = 0; i < pads.Count; i++) if (Input.GetPadButtonDown(pads[i])) return Device.Pad;
+            foreach (string control in FlipMobileInput.Controls)
+            {
+                var keys = b.KeysOf(control);
+                for (int i = 0; i < keys.Count; i++) if (Input.GetKeyDown(keys[i])) return Device.Keyboard;
+                var pads = b.PadsOf(control);
+                for (int i = 0; i < pads.Count; i++) if (Input.GetPadButtonDown(pads[i])) return Device.Pad;
+            }
         }
         if (MathF.Abs(Input.padStick.x) > 0.5f || MathF.Abs(Input.padStick.y) > 0.5f) return Device.Pad;
         return null;

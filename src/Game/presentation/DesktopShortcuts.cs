@@ -20,7 +20,8 @@ public class DesktopShortcuts : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.F11) || (Input.GetKeyDown(KeyCode.Return) && (Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt))))
+        // Most frames no key goes down: one look answers the shortcut then.
+        if (Input.anyKeyDown && (Input.GetKeyDown(KeyCode.F11) || (Input.GetKeyDown(KeyCode.Return) && (Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt)))))
             GameSettings.ToggleFullscreen();
 
         var hub = UIAnimationHub.Instance;

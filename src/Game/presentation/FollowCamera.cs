@@ -26,6 +26,8 @@ public class FollowCamera : Component
     public CameraFraming framing;
     /// <summary>The last impact kick taken, in world units.</summary>
     public Vector3 lastKick;
+    // Looked up again only while there is none (a destroyed one compares equal to null), not searched for every frame.
+    [RuntimeState] private Camera ownCamera;
 
     protected override void Start()
     {
@@ -70,7 +72,7 @@ public class FollowCamera : Component
             dynamicOffset = bar.transform.position + (tutorialDone ? offset : tutOffset);
             if (tutorialDone && framing != null)
             {
-                var barCam = GetComponent<Camera>();
+                var barCam = OwnCamera();
                 float hh = barCam != null ? MathF.Tan(Mathf.Clamp(barCam.fieldOfView, 1f, 170f) * 0.5f * Mathf.Deg2Rad) : 0f;
                 float heading = zone.x - bar.transform.position.x;
                 dynamicOffset = framing.BarAim(bar.transform.position, heading < -0.01f ? -1f : 1f, barCam != null ? hh * barCam.aspect : 0f, hh);
@@ -96,12 +98,18 @@ public class FollowCamera : Component
         Vector3 aim = targetBody.position + offset;
         if (framing != null)
         {
-            var cam = GetComponent<Camera>();
+            var cam = OwnCamera();
             float halfHeightTan = cam != null ? MathF.Tan(Mathf.Clamp(cam.fieldOfView, 1f, 170f) * 0.5f * Mathf.Deg2Rad) : 0f;
             float halfTan = cam != null ? halfHeightTan * cam.aspect : 0f;
             float dir = zone.x - targetBody.position.x;
             aim = framing.Aim(targetBody.position, dir < -0.01f ? -1f : 1f, halfTan, halfHeightTan);
         }
         transform.position = Vector3.SmoothDamp(transform.position, aim, ref currVel, smoothTime, float.PositiveInfinity, Time.deltaTime);
+    }
+
+    private Camera OwnCamera()
+    {
+        if (ownCamera == null) ownCamera = GetComponent<Camera>();
+        return ownCamera;
     }
 }

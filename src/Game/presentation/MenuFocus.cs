@@ -22,7 +22,7 @@ public class MenuFocus : Component
         var hub = UIAnimationHub.Instance;
         bool menus = hub != null && (GameManager.loadedLevel == GameManager.MenuScene || hub.GetPhoneOpen());
         Vector2? dir = Direction();
-        bool press = Input.GetKeyDown(KeyCode.Return) || Input.GetPadButtonDown(PadButton.A);
+        bool press = (Input.anyKeyDown || Input.anyPadButtonDown) && (Input.GetKeyDown(KeyCode.Return) || Input.GetPadButtonDown(PadButton.A));
         if (!menus) { focused = null; Show(); return; }
         if (dir == null && !press) { if (focused != null && !Tappable(focused)) focused = null; Show(); return; }
 
@@ -37,10 +37,14 @@ public class MenuFocus : Component
     private Vector2? Direction()
     {
         Vector2? d = null;
-        if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetPadButtonDown(PadButton.Up)) d = Vector2.up;
-        else if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetPadButtonDown(PadButton.Down)) d = new Vector2(0, -1);
-        else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetPadButtonDown(PadButton.Left)) d = new Vector2(-1, 0);
-        else if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetPadButtonDown(PadButton.Right)) d = Vector2.right;
+        // Most frames nothing goes down: the stick alone is read then.
+        if (Input.anyKeyDown || Input.anyPadButtonDown)
+        {
+            if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetPadButtonDown(PadButton.Up)) d = Vector2.up;
+            else if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetPadButtonDown(PadButton.Down)) d = new Vector2(0, -1);
+            else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetPadButtonDown(PadButton.Left)) d = new Vector2(-1, 0);
+            else if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetPadButtonDown(PadButton.Right)) d = Vector2.right;
+        }
         Vector2 s = Input.padStick;
         Vector2 pushed = Push(s), before = Push(lastStick);
         lastStick = s;
