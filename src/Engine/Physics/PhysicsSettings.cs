@@ -25,7 +25,8 @@ public sealed class PhysicsSettings
     /// Fewer rounds leave contacts that a fast limb finds late less settled, which changes play more than the
     /// rest of the switch does, so the number is its own setting (<see cref="leanSweptRounds"/>).
     /// Each step, too, a body takes swept contacts only when it moves far enough to need them
-    /// (<see cref="continuousMotionFraction"/>); resting and slow bodies keep their ordinary contacts.
+    /// (<see cref="continuousMotionFraction"/>), or stays swept while it touches something; slow bodies keep their
+    /// ordinary contacts.
     /// Off by default: it changes what the simulation does, so reports differ with it.
     /// </summary>
     public bool leanContinuousCollision;

@@ -27,9 +27,11 @@ public class PhysicsTuningTests
         finally { File.Delete(path); }
     }
 
+    // The solutions, the forgiveness and frame-rate figures and the tests that play levels are all aimed at
+    // this set-up; a change to it changes the simulation and has every one of them aimed again.
     [Fact]
-    public void TheShippedFileLeavesTheSwitchOff()
+    public void TheShippedFileTurnsTheSwitchOnWithFourSweptRounds()
     {
-        Assert.False(PhysicsTuning.Read(ContentFolder.PathOf(PhysicsTuning.FileName)).LeanContinuousCollision);
+        Assert.Equal(new PhysicsSwitches(true, 4), PhysicsTuning.Read(ContentFolder.PathOf(PhysicsTuning.FileName)));
     }
 }
