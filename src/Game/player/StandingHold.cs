@@ -5,19 +5,19 @@ namespace Somersault.Game;
 /// feet are held only by the soles' friction, which the contact solver lets creep under the legs' steady push
 /// (the ground press, the joint drives): left alone for half a minute or more, the feet slid out from under
 /// the hips and the body pitched over them until it toppled. So after a while standing each sole is held
-/// where it stood, and the hips upright, as static friction and a standing person's ankles would.
+/// where it stood, and the hips at the tilt they then have, as static friction and a standing person's ankles would.
 /// </summary>
 public sealed class StandingHold : ICloneable
 {
     /// <summary>Seconds of standing before the hold takes over: a stand between steps in play is shorter, so its take-off is as before.</summary>
     public float after;
-    /// <summary>The hips' uprighting, rad/s² per radian of tilt and per rad/s of spin.</summary>
+    /// <summary>The hips' hold on the tilt they had when it began (turned straight, the body would swing the feet away), rad/s² per radian and per rad/s of spin.</summary>
     public float force, damping;
     /// <summary>Each sole's pull back to where it stood, m/s² per metre and per m/s (level only: the ground carries the weight).</summary>
     public float grip, gripDamping;
 
     private float standing;
-    private Vector3 anchorL, anchorR;
+    private Vector3 anchorL, anchorR, heldUp;
 
     /// <summary>Whether the soles are held (the stand has lasted long enough).</summary>
     public bool Holding { get; private set; }
@@ -42,10 +42,11 @@ public sealed class StandingHold : ICloneable
             Holding = true;
             anchorL = footL.position;
             anchorR = footR.position;
+            heldUp = torso.transform.up;
         }
         anchorL += carried;
         anchorR += carried;
-        Vector3 err = Vector3.Cross(torso.transform.up, Vector3.up);
+        Vector3 err = Vector3.Cross(torso.transform.up, heldUp);
         torso.AddTorque(err * force + torso.angularVelocity * -damping, ForceMode.Acceleration);
         Grip(footL, anchorL);
         Grip(footR, anchorR);
