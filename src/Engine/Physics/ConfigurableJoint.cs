@@ -103,13 +103,23 @@ public class ConfigurableJoint : Component
             cachedFrame = JointFrame(axisValue, secondaryAxisValue);
             frameAxis = axisValue; frameSecondary = secondaryAxisValue; frameCached = true;
         }
+        else if (targetCached && BitwiseSame.Of(targetLocalRotation, lastTargetLocal) && BitwiseSame.Of(startLocalRotation, lastStartLocal))
+        {
+            // A bone held still (a standing pose) asks for the same target frame after frame.
+            targetRotation = lastTarget;
+            return;
+        }
         Quaternion frame = cachedFrame;
         targetRotation = (Quaternion.Inverse(frame) * Quaternion.Inverse(targetLocalRotation) * startLocalRotation * frame).normalized;
+        lastTargetLocal = targetLocalRotation; lastStartLocal = startLocalRotation; lastTarget = targetRotation;
+        targetCached = true;
     }
 
     private Vector3 frameAxis, frameSecondary;
     private Quaternion cachedFrame;
     private bool frameCached;
+    [RuntimeState] private Quaternion lastTargetLocal, lastStartLocal, lastTarget;
+    [RuntimeState] private bool targetCached;
 
     /// <summary>The rotation whose columns are the joint's X, Y and Z axes in the body's local space.</summary>
     internal static Quaternion JointFrame(Vector3 axis, Vector3 secondary)
@@ -124,6 +134,26 @@ public class ConfigurableJoint : Component
 
     /// <summary>The relative rotation (connected⁻¹ · body) the drive aims for.</summary>
     internal Quaternion DesiredRelative() => (startRelative * jointFrame * Quaternion.Inverse(targetRotation.normalized) * Quaternion.Inverse(jointFrame)).normalized;
+
+    /// <summary><see cref="DesiredRelative"/>, worked out again only when the target or the joint's build changed.</summary>
+    internal Quaternion DesiredRelativeCached()
+    {
+        if (desiredCached && BitwiseSame.Of(targetRotation, desiredFor)) return desiredValue;
+        desiredFor = targetRotation;
+        desiredValue = DesiredRelative();
+        desiredCached = true;
+        return desiredValue;
+    }
+
+    /// <summary>Forgets the cached drive numbers: the joint was built again, or the step's length changed.</summary>
+    internal void ForgetDriveCache() { desiredCached = false; softCached = false; }
+
+    [RuntimeState] private Quaternion desiredFor, desiredValue;
+    [RuntimeState] private bool desiredCached;
+    // The drive's spring and damper as the servo's softness and bias, for the substep they were worked out for.
+    [RuntimeState] internal float softK, softC, softH, softness, softBias;
+    [RuntimeState] internal int softN;
+    [RuntimeState] internal bool softCached;
 
     internal JointDrive ActiveDrive => rotationDriveMode == RotationDriveMode.Slerp ? slerpDrive : angularYZDrive;
 

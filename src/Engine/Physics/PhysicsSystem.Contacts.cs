@@ -98,7 +98,7 @@ internal sealed partial class PhysicsSystem
             {
                 // Between bodies that are asleep or static nothing moved: the last measure still holds.
                 if (BothResting(p)) present = true;
-                else if (Measure(p, out float gap)) { present = true; p.separation = gap; }
+                else if (MeasureQuickly(p, out float gap)) { present = true; p.separation = gap; }
             }
             // Triggers need a real overlap; solid shapes count as touching within the slop.
             bool touching = present && p.separation <= (p.trigger ? 0f : TouchSlop);

@@ -45,6 +45,7 @@ internal sealed partial class PhysicsSystem
         var jb = c.body?.jb ?? c.staticBody;
         jb?.ClearContactCache();
         if (triggerChanged && c.body != null) c.body.shapesDirty = true; // mass comes from solid shapes only
+        if (triggerChanged) TriggerShapesChanged();
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

@@ -36,6 +36,7 @@ internal sealed partial class PhysicsSystem
             j.captured = true;
         }
         j.jointFrame = ConfigurableJoint.JointFrame(j.axis, j.secondaryAxis);
+        j.ForgetDriveCache();
 
         var t = rb.transform;
         Vector3 anchorWorld = t.TransformPoint(j.anchor);
@@ -173,12 +174,23 @@ internal sealed partial class PhysicsSystem
             return;
         }
         if (!s.IsEnabled) s.IsEnabled = true;
-        Soft(k, c, out float softness, out float bias);
-        s.Softness = softness;
-        s.Bias = bias;
+        DriveSoftness(j, k, c);
+        s.Softness = j.softness;
+        s.Bias = j.softBias;
+        // Written every step even when unchanged: the setters also wake the bodies and restart the servo's warm start.
         s.MaximumTorque = d.maximumForce >= float.MaxValue * 0.5f ? float.PositiveInfinity : d.maximumForce;
-        var q = j.DesiredRelative();
+        var q = j.DesiredRelativeCached();
         if (q.IsFinite) s.TargetRelativeOrientation = PhysicsMath.J(q);
+    }
+
+    /// <summary>The joint's softness and bias for this spring, damper and substep, worked out again only when one of them changed.</summary>
+    private void DriveSoftness(ConfigurableJoint j, float k, float c)
+    {
+        int n = world.SubstepCount;
+        if (j.softCached && BitwiseSame.Of(j.softK, k) && BitwiseSame.Of(j.softC, c) && BitwiseSame.Of(j.softH, substep) && j.softN == n) return;
+        Soft(k, c, out j.softness, out j.softBias);
+        j.softK = k; j.softC = c; j.softH = substep; j.softN = n;
+        j.softCached = true;
     }
 
     private void DropJointConstraints(ConfigurableJoint j, bool rebuildLater)

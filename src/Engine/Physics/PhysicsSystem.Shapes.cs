@@ -44,6 +44,7 @@ internal sealed partial class PhysicsSystem
         jb.Restitution = Mathf.Clamp01(m.bounciness);
         c.shape = shape;
         c.staticBody = jb;
+        TriggerShapesChanged();
         c.seenVersion = c.transform.version;
         statics.Add(c);
     }
@@ -55,6 +56,7 @@ internal sealed partial class PhysicsSystem
         c.staticBody = null;
         c.shape = null;
         statics.Remove(c);
+        TriggerShapesChanged();
     }
 
     /// <summary>Wakes the bodies resting on one that is about to go, so they do not hang in the air.</summary>
@@ -95,10 +97,11 @@ internal sealed partial class PhysicsSystem
         if (jb != null && jb.MotionType != MotionType.Static && !jb.IsActive) jb.SetActivationState(true);
     }
 
-    private static void DropShape(Collider c)
+    private void DropShape(Collider c)
     {
         if (c.shape != null && c.body?.jb != null && c.shape.RigidBody == c.body.jb) c.body.jb.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
         c.shape = null;
+        TriggerShapesChanged();
     }
 
     /// <summary>Rebuilds a body's compound shape from its colliders; keeps its velocities.</summary>
@@ -107,6 +110,7 @@ internal sealed partial class PhysicsSystem
         var jb = rb.jb;
         if (jb == null) return;
         rb.shapesDirty = false;
+        TriggerShapesChanged();
         if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
         var t = rb.transform;
         Vector3 origin = t.position;

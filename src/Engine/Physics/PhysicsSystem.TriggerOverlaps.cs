@@ -26,13 +26,14 @@ internal sealed partial class PhysicsSystem
     /// </summary>
     private void FindTriggerOverlaps()
     {
+        var near = CollectNearTriggers();
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             var jb = rb.jb;
             // Jitter2 tests a pair when either body is awake; a kinematic one pairs only with dynamic bodies.
             if (jb == null || jb.MotionType == MotionType.Static || !jb.IsActive) continue;
-            RecordTriggerOverlaps(rb, jb.MotionType != MotionType.Dynamic ? TriggerPartners.DynamicOnly : TriggerPartners.Any);
+            RecordTriggerOverlaps(rb, jb.MotionType != MotionType.Dynamic ? TriggerPartners.DynamicOnly : TriggerPartners.Any, near);
         }
         treeScratch.Clear();
     }
@@ -48,8 +49,12 @@ internal sealed partial class PhysicsSystem
         NotDynamic,
     }
 
-    /// <summary>Records every overlap of a body's shapes with a trigger, or of its triggers with a shape, among the partners asked for.</summary>
-    private void RecordTriggerOverlaps(Rigidbody rb, TriggerPartners partners)
+    /// <summary>
+    /// Records every overlap of a body's shapes with a trigger, or of its triggers with a shape, among the partners
+    /// asked for. A solid shape's partners are taken from <paramref name="near"/> when given (triggers that include
+    /// every one the tree would return for it), a trigger's from the tree.
+    /// </summary>
+    private void RecordTriggerOverlaps(Rigidbody rb, TriggerPartners partners, List<ColliderShape> near = null)
     {
         var cols = rb.colliders;
         for (int ci = 0; ci < cols.Count; ci++)
@@ -58,23 +63,39 @@ internal sealed partial class PhysicsSystem
             var shape = c.shape;
             if (shape == null) continue;
             var box = shape.WorldBoundingBox;
+            if (near != null && !c.isTrigger)
+            {
+                for (int k = 0; k < near.Count; k++)
+                {
+                    var other = near[k];
+                    // The tree's own test of a leaf against the queried box.
+                    if (other == shape || JBoundingBox.Disjoint(other.WorldBoundingBox, in box)) continue;
+                    TestTriggerPair(rb, c, shape, other, partners);
+                }
+                continue;
+            }
             treeScratch.Clear();
             world.DynamicTree.Query(treeScratch, in box);
             for (int k = 0; k < treeScratch.Count; k++)
             {
                 if (treeScratch[k] is not ColliderShape other || other == shape) continue;
-                var oc = other.collider;
-                if (!c.isTrigger && !oc.isTrigger) continue;
-                var ba = shape.RigidBody; var bb = other.RigidBody;
-                if (ba == null || bb == null) continue;
-                if (partners == TriggerPartners.DynamicOnly && bb.MotionType != MotionType.Dynamic) continue;
-                // Pairs with a dynamic body come from the pass before the step.
-                if (partners == TriggerPartners.NotDynamic && oc.body != null && (oc.body == rb || !oc.body.isKinematic)) continue;
-                if (!ShouldCollide(c, oc)) continue;
-                var oa = ba.Orientation; var ob = bb.Orientation; var pa = ba.Position; var pb = bb.Position;
-                if (!NarrowPhase.Overlap(in shape, in other, in oa, in ob, in pa, in pb)) continue;
-                Record(c, oc, ba, bb, pa, pb, JVector.Zero, 0f, true);
+                TestTriggerPair(rb, c, shape, other, partners);
             }
         }
+    }
+
+    private void TestTriggerPair(Rigidbody rb, Collider c, ColliderShape shape, ColliderShape other, TriggerPartners partners)
+    {
+        var oc = other.collider;
+        if (!c.isTrigger && !oc.isTrigger) return;
+        var ba = shape.RigidBody; var bb = other.RigidBody;
+        if (ba == null || bb == null) return;
+        if (partners == TriggerPartners.DynamicOnly && bb.MotionType != MotionType.Dynamic) return;
+        // Pairs with a dynamic body come from the pass before the step.
+        if (partners == TriggerPartners.NotDynamic && oc.body != null && (oc.body == rb || !oc.body.isKinematic)) return;
+        if (!ShouldCollide(c, oc)) return;
+        var oa = ba.Orientation; var ob = bb.Orientation; var pa = ba.Position; var pb = bb.Position;
+        if (!NarrowPhase.Overlap(in shape, in other, in oa, in ob, in pa, in pb)) return;
+        Record(c, oc, ba, bb, pa, pb, JVector.Zero, 0f, true);
     }
 }

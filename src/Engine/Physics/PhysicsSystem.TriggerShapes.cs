@@ -1,0 +1,76 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Somersault.Engine;
+
+// The world's trigger shapes kept in a list of their own, so that the overlap pass before the step tests an awake
+// body's solid shapes against the few triggers near the awake bodies instead of querying the whole tree with each
+// shape: a level's tree is mostly solid scenery, which a solid shape never pairs with in that pass.
+internal sealed partial class PhysicsSystem
+{
+    private readonly List<ColliderShape> triggerShapes = new();
+    private readonly List<ColliderShape> nearTriggers = new();
+    private bool triggerShapesDirty = true;
+
+    /// <summary>A shape was made or dropped, or a collider's trigger flag changed: the list is gathered again before the next pass.</summary>
+    private void TriggerShapesChanged() => triggerShapesDirty = true;
+
+    private void RefreshTriggerShapes()
+    {
+        if (!triggerShapesDirty) return;
+        triggerShapesDirty = false;
+        triggerShapes.Clear();
+        for (int i = 0; i < statics.Count; i++) AddIfTrigger(statics[i]);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var cols = bodies[i].colliders;
+            if (cols == null) continue;
+            for (int k = 0; k < cols.Count; k++) AddIfTrigger(cols[k]);
+        }
+    }
+
+    private void AddIfTrigger(Collider c)
+    {
+        if (c.isTrigger && c.shape != null) triggerShapes.Add(c.shape);
+    }
+
+    /// <summary>
+    /// The triggers whose boxes touch the box around every solid shape of the awake bodies: a superset of those the
+    /// tree would return for any one of those shapes, since the tree tests its leaves by the same boxes. Null (ask
+    /// the tree) when a box is not finite, which the tree's comparisons treat apart.
+    /// </summary>
+    private List<ColliderShape> CollectNearTriggers()
+    {
+        RefreshTriggerShapes();
+        nearTriggers.Clear();
+        if (triggerShapes.Count == 0) return nearTriggers;
+        var min = new JVector(float.MaxValue, float.MaxValue, float.MaxValue);
+        var max = new JVector(float.MinValue, float.MinValue, float.MinValue);
+        bool any = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var jb = rb.jb;
+            if (jb == null || jb.MotionType == MotionType.Static || !jb.IsActive) continue;
+            var cols = rb.colliders;
+            for (int k = 0; k < cols.Count; k++)
+            {
+                var c = cols[k];
+                if (c.isTrigger || c.shape == null) continue;
+                var box = c.shape.WorldBoundingBox;
+                min = JVector.Min(min, box.Min);
+                max = JVector.Max(max, box.Max);
+                any = true;
+            }
+        }
+        if (!any) return nearTriggers;
+        if (!float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z)) return null;
+        var around = new JBoundingBox(min, max);
+        for (int i = 0; i < triggerShapes.Count; i++)
+        {
+            var t = triggerShapes[i];
+            if (!JBoundingBox.Disjoint(t.WorldBoundingBox, around)) nearTriggers.Add(t);
+        }
+        return nearTriggers;
+    }
+}
