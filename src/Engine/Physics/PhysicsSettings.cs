@@ -20,15 +20,19 @@ public sealed class PhysicsSettings
     /// Continuous collision at less cost. Velocities written to a continuous-collision body refresh its swept
     /// bounds in place and re-insert a shape into the broad phase only when those bounds outgrow its box there
     /// (off, every write re-inserts every shape, as Jitter2's setters do); and a step runs at most
-    /// <see cref="LeanCcdIterations"/> rounds of swept contacts instead of Jitter2's 4, each later round
+    /// <see cref="leanSweptRounds"/> rounds of swept contacts instead of Jitter2's 4, each later round
     /// re-inserting every swept shape, which in a standing character's steps was most of the physics' cost.
+    /// Fewer rounds leave contacts that a fast limb finds late less settled, which changes play more than the
+    /// rest of the switch does, so the number is its own setting (<see cref="leanSweptRounds"/>).
     /// Each step, too, a body takes swept contacts only when it moves far enough to need them
-    /// (<see cref="continuousMotionFraction"/>); resting and slow bodies keep their ordinary contacts.
+    /// (<see cref="continuousMotionFraction"/>), or stays swept while it touches something; slow bodies keep their
+    /// ordinary contacts.
     /// Off by default: it changes what the simulation does, so reports differ with it.
     /// </summary>
     public bool leanContinuousCollision;
-    /// <summary>Rounds of swept contacts a step runs with <see cref="leanContinuousCollision"/> on.</summary>
-    public const int LeanCcdIterations = 2;
+    /// <summary>Rounds of swept contacts a step runs with <see cref="leanContinuousCollision"/> on (at least 1).</summary>
+    public int leanSweptRounds = DefaultLeanSweptRounds;
+    public const int DefaultLeanSweptRounds = 2;
     /// <summary>Jitter2's own number of rounds, kept with the switch off.</summary>
     public const int DefaultCcdIterations = 4;
     /// <summary>
@@ -59,6 +63,7 @@ public sealed class PhysicsSettings
         queriesHitTriggers = true;
         leanContinuousCollision = false;
         continuousMotionFraction = DefaultContinuousMotionFraction;
+        leanSweptRounds = DefaultLeanSweptRounds;
         ResetMatrix();
         Array.Copy(DefaultLayerNames(), layerNames, 32);
     }

@@ -46,7 +46,10 @@ internal sealed partial class PhysicsSystem
     /// continuous collision takes swept contacts this step only when its motion over the step (speed times the
     /// step, plus the turn's sweep of its reach) exceeds <see cref="PhysicsSettings.continuousMotionFraction"/> of
     /// its thinnest half-extent; once on, it stays on until the motion falls below half of that, so a body near
-    /// the line does not re-insert its shapes every step.
+    /// the line does not re-insert its shapes every step, and while it is in a contact, since the motion is read
+    /// at the start of the step and a body lying against something can be driven into it within the step (a
+    /// forearm on the bar its hand grips, pressed by the next pump of the swing: without its swept rounds that
+    /// contact was solved otherwise, and the swing went out of time).
     /// </summary>
     private void GateContinuousCollision(float h)
     {
@@ -60,7 +63,7 @@ internal sealed partial class PhysicsSystem
             ref var data = ref jb.Data;
             float motion = data.IsActive ? StepMotion(rb, ref data, h) : 0f;
             float limit = fraction * rb.ccdThinnest;
-            bool on = jb.EnableCcd ? motion > 0.5f * limit : motion > limit;
+            bool on = jb.EnableCcd ? motion > 0.5f * limit || jb.Contacts.Count > 0 : motion > limit;
             if (on != jb.EnableCcd) { jb.EnableCcd = on; CcdSwitches++; }
             if (on) CcdBodySteps++; else CcdSkippedSteps++;
         }

@@ -55,7 +55,7 @@ internal sealed partial class PhysicsSystem : IEngineSystem, IDisposable, IBroad
         var it = (Math.Max(1, Physics.defaultSolverIterations), Math.Max(0, Physics.defaultRelaxationIterations));
         if (world.SolverIterations != it) world.SolverIterations = it;
         world.Gravity = PhysicsMath.J(Physics.gravity);
-        int rounds = owner.physicsSettings.leanContinuousCollision ? PhysicsSettings.LeanCcdIterations : PhysicsSettings.DefaultCcdIterations;
+        int rounds = owner.physicsSettings.leanContinuousCollision ? Math.Max(1, owner.physicsSettings.leanSweptRounds) : PhysicsSettings.DefaultCcdIterations;
         if (world.CcdIterations != rounds) world.CcdIterations = rounds;
     }
 
