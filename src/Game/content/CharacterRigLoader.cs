@@ -124,6 +124,14 @@ public static class CharacterRigLoader
             rig.airUprightForce = j.Positive(upright, "force", "airUpright", RigJson.MaxGain);
             rig.airUprightDamping = j.Positive(upright, "damping", "airUpright", RigJson.MaxGain);
         }
+        if (j.TryGet(top, "standHold", out var hold))
+        {
+            rig.standHoldAfter = j.Positive(hold, "after", "standHold", RigJson.MaxTime);
+            rig.standHoldForce = j.Positive(hold, "force", "standHold", RigJson.MaxGain);
+            rig.standHoldDamping = j.Positive(hold, "damping", "standHold", RigJson.MaxGain);
+            rig.standHoldGrip = j.Positive(hold, "grip", "standHold", RigJson.MaxGain);
+            rig.standHoldGripDamping = j.Positive(hold, "gripDamping", "standHold", RigJson.MaxGain);
+        }
 
         var face = j.Get(top, "face", "");
         rig.faceBone = BoneRef(j, rig, face, "bone", "face");

@@ -133,6 +133,14 @@ public static class CharacterBuilder
             c.landAssistDamping = rig.landAssistDamping;
             c.airUprightForce = rig.airUprightForce;
             c.airUprightDamping = rig.airUprightDamping;
+            c.standHold = new StandingHold
+            {
+                after = rig.standHoldAfter,
+                force = rig.standHoldForce,
+                damping = rig.standHoldDamping,
+                grip = rig.standHoldGrip,
+                gripDamping = rig.standHoldGripDamping,
+            };
             c.groundLostGrace = rig.groundLostGrace;
             c.barReleaseUpright = rig.barReleaseUpright;
             c.footMask = (1 << 8) | (1 << 9) | (1 << 12) | (1 << 13) | (1 << 14);

@@ -14,6 +14,7 @@ public sealed class CharacterRig
     public Curve groundForceCurve;
     public float landAssistTime, landAssistForce, landAssistDamping;
     public float airUprightForce, airUprightDamping;
+    public float standHoldAfter, standHoldForce, standHoldDamping, standHoldGrip, standHoldGripDamping;
     public float groundLostGrace;
     public float barCatchReach, barRegrabDelay, barReleaseUpright;
     public string faceBone;

@@ -105,6 +105,8 @@ public class FlipController2 : Component
     public float landAssistTime, landAssistForce, landAssistDamping;
     /// <summary>How hard a plain jump is eased upright in flight (rad/s² per radian of tilt, per rad/s of spin); authored with the rig.</summary>
     public float airUprightForce, airUprightDamping;
+    /// <summary>How a character left standing is held where it stands; authored with the rig.</summary>
+    public StandingHold standHold = new();
     /// <summary>How long (s) a squat may stand without ground under the soles before it is lost; authored with the rig.</summary>
     public float groundLostGrace;
     [RuntimeState] private float squatUngrounded;
@@ -338,6 +340,7 @@ public class FlipController2 : Component
         {
             if (turning) CarryTurn();
             else rideBody = null;
+            standHold.Release();
             return;
         }
         RideGround();
@@ -351,6 +354,7 @@ public class FlipController2 : Component
         UprightAfterRelease();
         ApplyLandDamping();
         AssistLanding();
+        HoldStanding();
     }
 
     // A frame of 1/60 s holds at most one physics step, and the frame's checks (balance target, balance,
@@ -424,6 +428,13 @@ public class FlipController2 : Component
         if (state != FlipState.stand) { landAssistLeft = 0f; return; }
         Vector3 err = Vector3.Cross(torso.transform.up, Vector3.up);
         torso.AddTorque(err * landAssistForce + torso.angularVelocity * -landAssistDamping, ForceMode.Acceleration);
+    }
+
+    private void HoldStanding()
+    {
+        if (state == FlipState.stand && grounded && balanced && obsState != ObstacleState.bar && landAssistLeft <= 0f)
+            standHold.Step(torso, footL, footR, rideVelocity * Time.fixedDeltaTime, Time.fixedDeltaTime);
+        else standHold.Release();
     }
 
     // The ground frame is found once at touch-down; on a moving platform it would stay behind while the

@@ -66,6 +66,8 @@ public class MenuCharacter : Component
         }
         // A figure on show: a trick pose's limbs brushing the floor must not knock it limp.
         character?.impacts.Clear();
+        // Its poses and its spin move the feet on purpose; a level character's stand hold would pin them.
+        if (character != null) character.standHold = new StandingHold();
         ActionAdmin.MenuCharacterAnim = PlayActionAnim;
         Dress();
     }

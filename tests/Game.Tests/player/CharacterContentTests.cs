@@ -50,6 +50,8 @@ public class CharacterContentTests
         { "landingAssist.time", "landingAssist/time", "1e30" },
         { "airUpright.damping", "airUpright/damping", "1e30" },
         { "barAssist.catchReach", "barAssist/catchReach", "0" },
+        { "standHold.after", "standHold/after", "0" },
+        { "standHold.grip", "standHold/grip", "1e30" },
         { "barAssist.regrabDelay", "barAssist/regrabDelay", "1e30" },
         { "groundForceCurve[1][1]", "groundForceCurve/1", "[0.3, -1]" },
         { "face.size", "face/size", "[0.17, 0.17, 0]" },
