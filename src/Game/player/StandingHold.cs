@@ -7,8 +7,8 @@ namespace Somersault.Game;
 /// the hips and the body pitched over them until it toppled. So after a while standing each sole is held
 /// where it stood, and the hips at the tilt they then have, as static friction and a standing person's ankles would.
 /// Held, the feet stand still: they need neither the full ground press nor swept contacts, and with both the
-/// press drove them into swept contacts that stopped them short of the ground every step, which cost each
-/// standing level about twice the physics of a resting one. So the held soles take a share of the press
+/// press drove them into the ground and through a swept round every step (on some tops stopped short of it),
+/// which cost each standing level about twice the physics of a resting one. So the held soles take a share of the press
 /// (<see cref="press"/>) and ordinary contacts, and get back what they had when the stand ends.
 /// </summary>
 public sealed class StandingHold : ICloneable
