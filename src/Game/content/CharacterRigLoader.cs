@@ -131,6 +131,7 @@ public static class CharacterRigLoader
             rig.standHoldDamping = j.Positive(hold, "damping", "standHold", RigJson.MaxGain);
             rig.standHoldGrip = j.Positive(hold, "grip", "standHold", RigJson.MaxGain);
             rig.standHoldGripDamping = j.Positive(hold, "gripDamping", "standHold", RigJson.MaxGain);
+            rig.standHoldPress = j.NumberOr(hold, "press", "standHold", 1f, 0f, 1f);
         }
 
         var face = j.Get(top, "face", "");

@@ -140,6 +140,7 @@ public static class CharacterBuilder
                 damping = rig.standHoldDamping,
                 grip = rig.standHoldGrip,
                 gripDamping = rig.standHoldGripDamping,
+                press = rig.standHoldPress,
             };
             c.groundLostGrace = rig.groundLostGrace;
             c.barReleaseUpright = rig.barReleaseUpright;

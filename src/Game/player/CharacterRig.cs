@@ -15,6 +15,7 @@ public sealed class CharacterRig
     public float landAssistTime, landAssistForce, landAssistDamping;
     public float airUprightForce, airUprightDamping;
     public float standHoldAfter, standHoldForce, standHoldDamping, standHoldGrip, standHoldGripDamping;
+    public float standHoldPress = 1f;
     public float groundLostGrace;
     public float barCatchReach, barRegrabDelay, barReleaseUpright;
     public string faceBone;

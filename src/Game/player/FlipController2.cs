@@ -491,6 +491,7 @@ public class FlipController2 : Component
         float groundY = groundPosRot.position.y;
         if (footL.position.y < groundY || footR.position.y < groundY) return;
         float press = GroundForceCurve != null ? GroundForceCurve.Evaluate(elapsed) : 1f;
+        if (state == FlipState.stand) press *= standHold.PressShare;
         Vector3 dv = Vector3.down * (press * footDownForce);
         footL.AddForce(dv, ForceMode.VelocityChange);
         footR.AddForce(dv, ForceMode.VelocityChange);

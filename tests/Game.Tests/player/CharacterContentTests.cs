@@ -52,6 +52,7 @@ public class CharacterContentTests
         { "barAssist.catchReach", "barAssist/catchReach", "0" },
         { "standHold.after", "standHold/after", "0" },
         { "standHold.grip", "standHold/grip", "1e30" },
+        { "standHold.press", "standHold/press", "1.5" },
         { "barAssist.regrabDelay", "barAssist/regrabDelay", "1e30" },
         { "groundForceCurve[1][1]", "groundForceCurve/1", "[0.3, -1]" },
         { "face.size", "face/size", "[0.17, 0.17, 0]" },

@@ -199,7 +199,10 @@ public class CharacterPlayTests
     [Fact]
     public void TheSteepSlopeIsTouchedButNeverStoodOn()
     {
-        var s = CharacterScenario.FromFile("slope.txt", startX: 13.45f);
+        // The jump lands just short of the face and the feet meet it standing there, a few seconds on. From
+        // 13.45 they reached it only by creeping 3 cm toward it while held pressed 2 cm into the floor, which
+        // held soles no longer do; from here they land close enough.
+        var s = CharacterScenario.FromFile("slope.txt", startX: 13.54f);
         // Kept leaning in flight, so the feet rather than the chest meet the face: the ground rule is what is tested here.
         s.beforeScript = c => c.player.airUprightForce = 0f;
         s.RunFor(0.1);
