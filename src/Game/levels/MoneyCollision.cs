@@ -47,7 +47,7 @@ public class MoneyCollision : Component
     private void Spin(Vector3 euler)
     {
         if (spunMesh == null) { currencyTrans.Rotate(euler); return; }
-        spin *= Quaternion.Euler(euler);
+        spin = (spin * Quaternion.Euler(euler)).normalized;
         spunMesh.meshRotation = spin * meshRest;
     }
 
