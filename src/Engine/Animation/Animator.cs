@@ -452,7 +452,9 @@ public sealed class Animator : Component
         {
             var t = bones[b];
             if (t is null || t.destroyed) continue;
-            if (rotBound[b]) t.localRotation = poseRot[b];
+            // A held pose writes the same rotation frame after frame; rewriting it would only tell every
+            // transform below the bone that it moved.
+            if (rotBound[b] && !BitwiseSame.Of(t.localRotation, poseRot[b].normalized)) t.localRotation = poseRot[b];
             if (vecBound[PositionChannel][b]) t.localPosition = poseVec[PositionChannel][b];
             if (vecBound[ScaleChannel][b]) t.localScale = poseVec[ScaleChannel][b];
         }

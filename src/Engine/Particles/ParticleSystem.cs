@@ -199,7 +199,12 @@ public class ParticleSystem : Component
         Emit(n);
     }
 
-    protected internal override void Update() => Simulate(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    protected internal override void Update()
+    {
+        // An idle effect (nothing alive, nothing to emit) has nothing to advance; most of a level's are idle.
+        if (count == 0 && !(playing && emitting)) return;
+        Simulate(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    }
 
     /// <summary>Colour of a particle at its age.</summary>
     public Color ColorOf(in Particle p) => Color.Lerp(startColor, endColor, p.normalizedAge);

@@ -5,6 +5,9 @@ namespace Somersault.Game;
 /// <summary>
 /// A coin of the level run: spins in place, counts once into the run's coins when the player's body
 /// touches it, lifts and spins away, and comes back on a restart. The spinning model is the coin object.
+/// Only the drawn mesh turns: the round trigger looks the same at any angle, and a turning collider would be
+/// re-posed by the physics every frame for nothing. A collected coin's trigger is off until the restart, so
+/// a character standing where it was pays no overlap tests for it.
 /// </summary>
 public class MoneyCollision : Component
 {
@@ -15,6 +18,9 @@ public class MoneyCollision : Component
     public Vector3 startPos;
     public Vector3 turnSpeed = new(0f, 100f, 0f);
     public Renderer rend;
+    [RuntimeState] private Collider trigger;
+    [RuntimeState] private MeshRenderer spunMesh;
+    [RuntimeState] private Quaternion meshRest, spin;
 
     protected override void Start()
     {
@@ -23,11 +29,26 @@ public class MoneyCollision : Component
         startPos = transform.position;
         if (currencyTrans == null) currencyTrans = transform;
         rend = GetComponentInChildren<Renderer>();
+        trigger = GetComponent<Collider>();
+        // The mesh stands in for the object only when it is drawn at the object itself, as the template's is.
+        spunMesh = currencyTrans == transform && rend is MeshRenderer mr && mr.transform == transform ? mr : null;
+        spin = Quaternion.identity;
+        meshRest = spunMesh != null ? spunMesh.meshRotation : Quaternion.identity;
     }
 
     protected override void Update()
     {
-        if (currencyTrans != null) currencyTrans.Rotate(turnSpeed * Time.deltaTime);
+        // Headless, nothing draws the mesh, and nothing else reads its turn.
+        if (spunMesh != null && Application.isHeadless) return;
+        if (currencyTrans != null) Spin(turnSpeed * Time.deltaTime);
+    }
+
+    // The same turn in the object's own frame as Transform.Rotate, applied to the mesh alone.
+    private void Spin(Vector3 euler)
+    {
+        if (spunMesh == null) { currencyTrans.Rotate(euler); return; }
+        spin = (spin * Quaternion.Euler(euler)).normalized;
+        spunMesh.meshRotation = spin * meshRest;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -48,12 +69,16 @@ public class MoneyCollision : Component
         while (collisions != 0 && s > 0f)
         {
             float dt = Time.deltaTime;
-            currencyTrans.Rotate(new Vector3(0f, 1500f, 0f) * dt);
+            Spin(new Vector3(0f, 1500f, 0f) * dt);
             currencyTrans.position += new Vector3(0f, (1f - s) * dt, 0f);
             s -= dt;
             yield return WaitForEndOfFrame.Instance;
         }
-        if (collisions > 0) { if (rend != null) rend.enabled = false; }
+        if (collisions > 0)
+        {
+            if (rend != null) rend.enabled = false;
+            if (trigger != null) trigger.enabled = false;
+        }
         else transform.position = startPos;
     }
 
@@ -62,5 +87,6 @@ public class MoneyCollision : Component
         collisions = 0;
         transform.position = startPos;
         if (rend != null) rend.enabled = true;
+        if (trigger != null) trigger.enabled = true;
     }
 }

@@ -61,7 +61,8 @@ public class FollowCamera : Component
 
     protected override void LateUpdate()
     {
-        if (targetBody == null) return;
+        // Only a drawn frame looks through the camera, and no rule reads where it is: headless, it stays put.
+        if (targetBody == null || Application.isHeadless) return;
         Vector3 zone = landingZone != null ? landingZone.position : targetBody.position;
         lookDir = zone - transform.position;
 

@@ -10,6 +10,8 @@ public class CameraTests
     {
         World.Reset();
         Time.timeScale = 1f;
+        // The camera follows only where frames are drawn; a level run before may have left the process headless.
+        Application.isHeadless = false;
         var body = new GameObject("Torso");
         body.transform.position = torsoAt;
         var rb = body.AddComponent<Rigidbody>(r => { r.isKinematic = true; r.useGravity = false; });
@@ -79,7 +81,9 @@ public class CameraTests
         LevelControl.TutorialComplete = () => tutorialDone;
         try
         {
-            var s = LevelRunScenario.Start("test_level_2").Up();
+            var s = LevelRunScenario.Start("test_level_2");
+            Application.isHeadless = false;
+            s.Up();
             var bar = GameObject.FindObjectOfType<BarObject>();
             var cam = s.Run.cam;
             var p = s.Player;
@@ -95,7 +99,7 @@ public class CameraTests
             Assert.True(Vector3.Distance(cam.transform.position, want) < 0.02f, $"camera at {cam.transform.position}, wanted {want}");
             Assert.Equal(yaw, Mathf.DeltaAngle(0f, cam.transform.eulerAngles.y), 1);
         }
-        finally { LevelControl.TutorialComplete = keep; }
+        finally { LevelControl.TutorialComplete = keep; Application.isHeadless = true; }
     }
 
     [Fact]
