@@ -46,6 +46,8 @@ public static class SteadyBench
             var names = new List<string> { DebugLevel.SceneName };
             foreach (var path in Directory.GetFiles(LevelLibrary.Folder, "*.json").OrderBy(p => p, StringComparer.Ordinal))
                 names.Add(Path.GetFileNameWithoutExtension(path));
+            // The menu scene idles with the phone's main menu up; it has no solution to play.
+            names.Add(GameManager.MenuScene);
             if (Only != null) names = names.Where(n => Only.Contains(n)).ToList();
             string solutions = Path.Combine(ContentFolder.Root, "solutions");
             Directory.CreateDirectory(root);
