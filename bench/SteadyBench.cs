@@ -46,6 +46,8 @@ public static class SteadyBench
             var names = new List<string> { DebugLevel.SceneName };
             foreach (var path in Directory.GetFiles(LevelLibrary.Folder, "*.json").OrderBy(p => p, StringComparer.Ordinal))
                 names.Add(Path.GetFileNameWithoutExtension(path));
+            // The menu scene idles with the phone's main menu up; it has no solution to play.
+            names.Add(GameManager.MenuScene);
             if (Only != null) names = names.Where(n => Only.Contains(n)).ToList();
             string solutions = Path.Combine(ContentFolder.Root, "solutions");
             Directory.CreateDirectory(root);
@@ -106,6 +108,8 @@ public static class SteadyBench
                 foreach (var (k, v) in fields) if (k == "level" && v as string == name) complete = true;
             },
             (_, _) => { });
+        // The menu comes up as on a player's later start: no scene asked for, the boot opens it behind the loading screen.
+        if (name == GameManager.MenuScene) GameOptions.Current.level = null;
         double boot = clock.Elapsed.TotalSeconds;
         int played = 0, guard = 0;
         while (row.hasSolution && !run.player.QuitRequested && run.player.Elapsed < ScriptLimitSeconds - 1e-9)
