@@ -55,6 +55,9 @@ public static class SteadyBench
             // One unmeasured level first, long enough for the JIT's profiled recompiles, so the first row
             // measures the same code as the last.
             Measure(names[0], solutions, Path.Combine(root, "warm"), 240 * 60);
+            // Then every other level's playback once, unmeasured: code that only some levels reach (a ray cast
+            // before the first step, the follow camera) is compiled here, not inside the first row that reaches it.
+            for (int i = 1; i < names.Count; i++) Measure(names[i], solutions, Path.Combine(root, "warm-" + i), 1);
 
             output.WriteLine($"steady: per level, the solution from a fresh boot (the sandbox stands), {SettleFrames} frames of settling, then {Frames} measured frames at 1/60 s");
             output.WriteLine("steady: phys = wrapper steps / frame; frame/raw = frame time per step / a raw Jitter2 step of the same world; wrap/raw = wrapper step / raw step; play = from-boot playback");
