@@ -12,6 +12,8 @@ public class WorldReleaseTests
     [Fact]
     public void A_booted_level_world_is_collected_once_the_next_boot_replaces_it()
     {
+        // Earlier tests build characters outside a booted world; their helper is not this test's business.
+        CharacterCustomizerHelper.Instance = null;
         var (world, character) = BootAndPlay();
         BootAndPlay();
         for (int i = 0; i < 3; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
