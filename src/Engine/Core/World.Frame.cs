@@ -135,5 +135,6 @@ public sealed partial class World
         foreach (var s in systems) (s as IDisposable)?.Dispose();
         systems.Clear();
         FlushDeferredWrites();
+        MarkObjectsDiscarded();
     }
 }

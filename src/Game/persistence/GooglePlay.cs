@@ -36,6 +36,8 @@ public class GooglePlay : Component
         signedIn = false;
         cloudDataState = CloudDataState.none;
         Service = null;
+        // A replaced world's store never unsubscribes (nothing is destroyed with a world), and would keep it alive.
+        CloudDataApplied = null;
     }
 
     /// <summary>The stand-in service as the command line and settings configure it.</summary>

@@ -80,6 +80,7 @@ public static class GameBoot
         Wallet.Reset();
         GooglePlay.ResetState();
         ParticleManager.Instance = null;
+        ActionAdmin.ForgetListeners();
         SceneManager.LoadScene(FirstScene);
     }
 

@@ -118,6 +118,9 @@ public class ActionAdmin : Component
     /// <summary>Raised when a selection closes the gameplay screen's trick panel.</summary>
     public static event System.Action TrickPanelClosing;
 
+    /// <summary>Drops the listeners of a replaced world's screens, which never unsubscribe and would keep that world alive.</summary>
+    internal static void ForgetListeners() => TrickPanelClosing = null;
+
     /// <summary>Selects a trick by name as its selection button would; false only when no trick has that name.</summary>
     public bool SelectTrickByName(string trickName)
     {
