@@ -1,4 +1,3 @@
-using System.Globalization;
 using Somersault.Game;
 using Somersault.Game.Tests.Levels;
 using Xunit.Abstractions;
@@ -14,23 +13,6 @@ public class HeldFeetContactTests
     private readonly ITestOutputHelper output;
     public HeldFeetContactTests(ITestOutputHelper o) { output = o; }
 
-    // A level's solution up to a time (its quit left out), then optionally a jump in place some seconds after
-    // its last event; the time of that last event.
-    private static (string script, double last) SolutionUntil(string level, double until, double jumpAfter = 0)
-    {
-        var lines = File.ReadAllLines(LevelRunScenario.RepoPath("content", "solutions", level + ".txt"))
-            .Select(l => l.Trim())
-            .Where(l => l.Length > 0 && !l.StartsWith('#') && !l.Contains("quit", StringComparison.OrdinalIgnoreCase))
-            .Where(l => double.Parse(l.Split(' ', 2)[0], CultureInfo.InvariantCulture) < until).ToList();
-        double last = lines.Max(l => double.Parse(l.Split(' ', 2)[0], CultureInfo.InvariantCulture));
-        if (jumpAfter > 0)
-        {
-            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{last + jumpAfter} press action"));
-            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{last + jumpAfter + 0.4} lift action"));
-        }
-        return (string.Join('\n', lines) + '\n', last);
-    }
-
     // Pressed down every step and swept, the feet were stopped short of the ground by their swept contacts
     // (backyard_level_5's end) or kept sweeping into it every step: twice the physics of a resting stand.
     [Theory]
@@ -39,7 +21,7 @@ public class HeldFeetContactTests
     [InlineData("nature_level_5", 6.0)]
     public void Held_feet_rest_on_ordinary_contacts(string level, double until)
     {
-        var (script, last) = SolutionUntil(level, until);
+        var (script, last) = StandScripts.SolutionUntil(level, until);
         var s = LevelRunScenario.Start(level, script, seed: 7);
         s.RunFor(last + 15);
         Assert.Equal(FlipState.stand, s.Player.state);
@@ -61,7 +43,7 @@ public class HeldFeetContactTests
     public void A_long_stand_that_ends_gives_the_feet_their_swept_contacts_back_and_jumps()
     {
         const double jumpAfter = 15;
-        var (script, last) = SolutionUntil("gym_level_1", 3.0, jumpAfter);
+        var (script, last) = StandScripts.SolutionUntil("gym_level_1", 3.0, jumpAfter);
         var s = LevelRunScenario.Start("gym_level_1", script, seed: 7);
         s.RunFor(last + jumpAfter - 0.1);
         var p = s.Player;

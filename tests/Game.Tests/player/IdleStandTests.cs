@@ -1,4 +1,3 @@
-using System.Globalization;
 using Somersault.Game;
 using Somersault.Game.Tests.Levels;
 using Xunit.Abstractions;
@@ -10,18 +9,6 @@ public class IdleStandTests
 {
     private readonly ITestOutputHelper output;
     public IdleStandTests(ITestOutputHelper o) { output = o; }
-
-    // A level's solution up to a time (its quit left out), so the character is left on the spot it reached;
-    // and the time of its last event.
-    private static (string script, double last) SolutionUntil(string level, double until)
-    {
-        var lines = File.ReadAllLines(LevelRunScenario.RepoPath("content", "solutions", level + ".txt"))
-            .Select(l => l.Trim())
-            .Where(l => l.Length > 0 && !l.StartsWith('#') && !l.Contains("quit", StringComparison.OrdinalIgnoreCase))
-            .Select(l => (line: l, t: double.Parse(l.Split(' ', 2)[0], CultureInfo.InvariantCulture)))
-            .Where(e => e.t < until).ToList();
-        return (string.Join('\n', lines.Select(e => e.line)) + '\n', lines.Max(e => e.t));
-    }
 
     private static Vector3 Flat(Vector3 v) => new(v.x, 0f, v.z);
 
@@ -35,7 +22,7 @@ public class IdleStandTests
     [InlineData("nature_level_5", 6.0)]
     public void A_character_left_standing_on_a_narrow_top_stays_standing(string level, double until)
     {
-        var (script, last) = SolutionUntil(level, until);
+        var (script, last) = StandScripts.SolutionUntil(level, until);
         var s = LevelRunScenario.Start(level, script, seed: 7);
         // The last jump has landed and settled by then.
         double settledAt = last + 8;
