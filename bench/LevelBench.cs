@@ -43,11 +43,16 @@ public static class LevelBench
             Directory.CreateDirectory(root);
             MeasureLoads(rows, rounds, warmupRounds, Path.Combine(root, "load"));
             string solutions = Path.Combine(ContentFolder.Root, "solutions");
+            // The cold pass plays every solution once as the solution suite does in a fresh process, the
+            // runtime still compiling the code the first levels reach; the table is the warm pass after it.
+            var cold = rows.Select(r => new Row { name = r.name, path = r.path }).ToList();
             var suite = Stopwatch.StartNew();
             int n = 0;
-            foreach (var row in rows) Play(row, solutions, Path.Combine(root, "play-" + n++));
+            foreach (var row in cold) Play(row, solutions, Path.Combine(root, "cold-" + n++));
             suite.Stop();
-            Print(output, rows, rounds, warmupRounds, suite.Elapsed.TotalSeconds);
+            n = 0;
+            foreach (var row in rows) Play(row, solutions, Path.Combine(root, "play-" + n++));
+            Print(output, rows, rounds, warmupRounds, suite.Elapsed.TotalSeconds, cold);
         }
         catch (ContentException e)
         {
@@ -157,10 +162,10 @@ public static class LevelBench
         EngineLog.Sink = (_, _) => { };
     }
 
-    private static void Print(TextWriter output, List<Row> rows, int rounds, int warmupRounds, double suiteSeconds)
+    private static void Print(TextWriter output, List<Row> rows, int rounds, int warmupRounds, double suiteSeconds, List<Row> cold)
     {
         output.WriteLine($"levels: {rows.Count} shipped; load = read+parse+validate, then the scene loaded by name (build and wake; the previous level unloaded); median of {rounds} rounds after {warmupRounds} warm-up rounds");
-        output.WriteLine($"levels: playback = the solution from a fresh boot (reset, register every scene, boot scene) at 1/60 s a frame until the script quits; wall includes the boot, x real counts the frames only");
+        output.WriteLine($"levels: playback = the solution from a fresh boot (reset, register every scene, boot scene) at 1/60 s a frame until the script quits; wall includes the boot, x real counts the frames only; played after a cold pass over every solution");
         output.WriteLine($"  {"level (ms)",-20} {"parse",7} {"build",7} {"load",7} {"1st fr",7} | {"frames",6} {"wall s",7} {"boot ms",7} {"x real",7} complete");
         foreach (var r in rows)
         {
@@ -174,10 +179,24 @@ public static class LevelBench
         var worstFirst = rows.OrderByDescending(r => r.parseMs + r.buildMs + r.firstFrameMs).First();
         output.WriteLine($"levels: worst load {worst.name} {worst.parseMs + worst.buildMs:F3} ms (budget {LoadBudgetMs:F0}); with its first frame, worst {worstFirst.name} {worstFirst.parseMs + worstFirst.buildMs + worstFirst.firstFrameMs:F3} ms");
         var played = rows.Where(r => r.frames > 0).ToList();
-        int frames = played.Sum(r => r.frames);
-        double playTotal = played.Sum(r => r.playSeconds);
-        output.WriteLine($"levels: solutions {rows.Count(r => r.complete)}/{rows.Count} complete; {frames} frames ({playTotal:F1} s of play) in {suiteSeconds:F1} s wall ({(suiteSeconds > 0 ? playTotal / suiteSeconds : 0):F1}x real time; budget {SuiteBudgetSeconds:F0} s)");
+        if (played.Count > 0)
+        {
+            var slowest = played.OrderBy(X).First();
+            output.WriteLine($"levels: slowest playback {slowest.name} {X(slowest):F1}x real time; median {played.Select(X).OrderBy(x => x).ElementAt(played.Count / 2):F1}x");
+        }
+        var coldPlayed = cold.Where(r => r.frames > 0).ToList();
+        int frames = coldPlayed.Sum(r => r.frames);
+        double playTotal = coldPlayed.Sum(r => r.playSeconds);
+        output.WriteLine($"levels: cold pass (each solution once, in order, from the process's start, as the solution suite plays them): solutions {cold.Count(r => r.complete)}/{cold.Count} complete; {frames} frames ({playTotal:F1} s of play) in {suiteSeconds:F1} s wall ({(suiteSeconds > 0 ? playTotal / suiteSeconds : 0):F1}x real time; budget {SuiteBudgetSeconds:F0} s)");
+        if (coldPlayed.Count > 0)
+        {
+            var first = coldPlayed[0];
+            var slowCold = coldPlayed.OrderBy(X).First();
+            output.WriteLine($"levels: cold pass: the first playback {first.name} {X(first):F1}x (it compiles the code every level shares); slowest {slowCold.name} {X(slowCold):F1}x");
+        }
     }
+
+    private static double X(Row r) => r.playSeconds / Math.Max(1e-9, r.wallSeconds - r.bootSeconds);
 
     private static double Median(List<double> values)
     {

@@ -71,6 +71,7 @@ public static class Program
             for (int i = 0; i + 1 < args.Length; i++)
             {
                 if (args[i] == "--steady-frames" && int.TryParse(args[i + 1], out int sf) && sf > 0) SteadyBench.Frames = sf;
+                if (args[i] == "--steady-rounds" && int.TryParse(args[i + 1], out int sr) && sr > 0) SteadyBench.Rounds = sr;
                 if (args[i] == "--steady-level") SteadyBench.Only = args[i + 1].Split(',');
             }
             SteadyBench.Stages = Array.IndexOf(args, "--timings") >= 0;
