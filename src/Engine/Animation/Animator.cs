@@ -32,6 +32,9 @@ public sealed class Animator : Component
     [RuntimeState] private string[] boneNames;
     [RuntimeState] private bool[] rotBound;
     [RuntimeState] private bool[][] vecBound;
+    // Per vector channel: whether any bone has it bound. The blended vectors are read only to write bound
+    // bones, so a channel no bone has (the held poses key rotations alone) is not blended at all.
+    [RuntimeState] private bool[] vecUsed;
     [RuntimeState] private Dictionary<AnimationClip, int[]> clipBones;
     [RuntimeState] private Dictionary<BlendTree, float[]> treeWeights;
     [RuntimeState] private AnimatorLayerPlayback[] layerPlay;
@@ -372,6 +375,7 @@ public sealed class Animator : Component
         int nb = nameList.Count;
         boneNames = nameList.ToArray(); rotBound = rot.ToArray();
         vecBound = new[] { pos.ToArray(), scl.ToArray() };
+        vecUsed = new[] { pos.Contains(true), scl.Contains(true) };
         poseRot = new Quaternion[nb]; defaultRot = new Quaternion[nb];
         lastPose = new Quaternion[nb]; lastWritten = new Quaternion[nb];
         Array.Fill(lastWritten, new Quaternion(float.NaN, float.NaN, float.NaN, float.NaN));
@@ -437,7 +441,7 @@ public sealed class Animator : Component
         for (int i = 0; i < layerPlay.Length; i++) Advance(layerPlay[i], dt);
 
         Array.Copy(defaultRot, poseRot, poseRot.Length);
-        for (int ch = 0; ch < VectorChannels; ch++) Array.Copy(defaultVec[ch], poseVec[ch], poseVec[ch].Length);
+        for (int ch = 0; ch < VectorChannels; ch++) if (vecUsed[ch]) Array.Copy(defaultVec[ch], poseVec[ch], poseVec[ch].Length);
         for (int i = 0; i < layerPlay.Length; i++)
         {
             var lp = layerPlay[i];
@@ -451,6 +455,7 @@ public sealed class Animator : Component
                 else if (fr > 0f) poseRot[b] = Quaternion.SlerpUnclamped(poseRot[b], lp.outRot[b], fr);
                 for (int ch = 0; ch < VectorChannels; ch++)
                 {
+                    if (!vecUsed[ch]) continue;
                     float fv = lw * MathF.Min(1f, lp.outVecW[ch][b]);
                     if (fv >= 0.99999f) poseVec[ch][b] = lp.outVec[ch][b];
                     else if (fv > 0f) poseVec[ch][b] = Vector3.LerpUnclamped(poseVec[ch][b], lp.outVec[ch][b], fv);
