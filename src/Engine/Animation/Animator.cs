@@ -21,6 +21,10 @@ public sealed class Animator : Component
     [RuntimeState] private AnimatorController bound;
     [RuntimeState] private AnimatorControllerParameter[] paramArray;
     [RuntimeState] private Dictionary<string, int> paramIndex;
+    // The same index by the name's reference: transitions, trees and states name their parameters with the
+    // same string objects every frame, and a reference hash costs less than hashing the characters. A string
+    // never changes, so an entry stays right for the binding; a name not yet met falls back to paramIndex.
+    [RuntimeState] private Dictionary<string, int> paramByRef;
     [RuntimeState] private Dictionary<int, int> paramHashIndex;
     [RuntimeState] private float[] floatValues;
     [RuntimeState] private int[] intValues;
@@ -28,10 +32,16 @@ public sealed class Animator : Component
     [RuntimeState] private string[] boneNames;
     [RuntimeState] private bool[] rotBound;
     [RuntimeState] private bool[][] vecBound;
+    // Per vector channel: whether any bone has it bound. The blended vectors are read only to write bound
+    // bones, so a channel no bone has (the held poses key rotations alone) is not blended at all.
+    [RuntimeState] private bool[] vecUsed;
     [RuntimeState] private Dictionary<AnimationClip, int[]> clipBones;
     [RuntimeState] private Dictionary<BlendTree, float[]> treeWeights;
     [RuntimeState] private AnimatorLayerPlayback[] layerPlay;
     [RuntimeState] private Quaternion[] poseRot, defaultRot;
+    // Per bone: the blended rotation last compared with the bone and the normalised rotation the bone then
+    // held, so an unchanged pose is recognised without normalising it again.
+    [RuntimeState] private Quaternion[] lastPose, lastWritten;
     [RuntimeState] private Vector3[][] poseVec, defaultVec;
     [RuntimeState] private Transform[] bones;
     [RuntimeState] private bool bonesResolved;
@@ -137,7 +147,7 @@ public sealed class Animator : Component
         EnsureBound();
         i = -1;
         if (paramIndex == null) { if (FirstTime('c', null, 0)) EngineLog.Warning($"Animator on '{this.name}' has no controller"); return false; }
-        if (name != null && paramIndex.TryGetValue(name, out i)) return true;
+        if (name != null && ParamOf(name, out i)) return true;
         if (FirstTime('p', name, 0)) EngineLog.Warning($"Parameter '{name}' does not exist on the animator of '{this.name}'");
         return false;
     }
@@ -312,7 +322,7 @@ public sealed class Animator : Component
     // ---------------- binding ----------------
     private void Unbind()
     {
-        bound = null; paramArray = null; paramIndex = null; paramHashIndex = null; layerPlay = null;
+        bound = null; paramArray = null; paramIndex = null; paramByRef = null; paramHashIndex = null; layerPlay = null;
         bones = null; bonesResolved = false; clipBones = null; treeWeights = null;
     }
 
@@ -323,6 +333,7 @@ public sealed class Animator : Component
         int np = c.parameters.Count;
         paramArray = new AnimatorControllerParameter[np];
         paramIndex = new Dictionary<string, int>(StringComparer.Ordinal);
+        paramByRef = new Dictionary<string, int>(ReferenceEqualityComparer.Instance);
         paramHashIndex = new Dictionary<int, int>();
         floatValues = new float[np]; intValues = new int[np]; boolValues = new bool[np];
         for (int i = 0; i < np; i++)
@@ -364,7 +375,10 @@ public sealed class Animator : Component
         int nb = nameList.Count;
         boneNames = nameList.ToArray(); rotBound = rot.ToArray();
         vecBound = new[] { pos.ToArray(), scl.ToArray() };
+        vecUsed = new[] { pos.Contains(true), scl.Contains(true) };
         poseRot = new Quaternion[nb]; defaultRot = new Quaternion[nb];
+        lastPose = new Quaternion[nb]; lastWritten = new Quaternion[nb];
+        Array.Fill(lastWritten, new Quaternion(float.NaN, float.NaN, float.NaN, float.NaN));
         poseVec = new[] { new Vector3[nb], new Vector3[nb] };
         defaultVec = new[] { new Vector3[nb], new Vector3[nb] };
         for (int b = 0; b < nb; b++) { defaultRot[b] = Quaternion.identity; defaultVec[ScaleChannel][b] = Vector3.one; }
@@ -427,7 +441,7 @@ public sealed class Animator : Component
         for (int i = 0; i < layerPlay.Length; i++) Advance(layerPlay[i], dt);
 
         Array.Copy(defaultRot, poseRot, poseRot.Length);
-        for (int ch = 0; ch < VectorChannels; ch++) Array.Copy(defaultVec[ch], poseVec[ch], poseVec[ch].Length);
+        for (int ch = 0; ch < VectorChannels; ch++) if (vecUsed[ch]) Array.Copy(defaultVec[ch], poseVec[ch], poseVec[ch].Length);
         for (int i = 0; i < layerPlay.Length; i++)
         {
             var lp = layerPlay[i];
@@ -441,6 +455,7 @@ public sealed class Animator : Component
                 else if (fr > 0f) poseRot[b] = Quaternion.SlerpUnclamped(poseRot[b], lp.outRot[b], fr);
                 for (int ch = 0; ch < VectorChannels; ch++)
                 {
+                    if (!vecUsed[ch]) continue;
                     float fv = lw * MathF.Min(1f, lp.outVecW[ch][b]);
                     if (fv >= 0.99999f) poseVec[ch][b] = lp.outVec[ch][b];
                     else if (fv > 0f) poseVec[ch][b] = Vector3.LerpUnclamped(poseVec[ch][b], lp.outVec[ch][b], fv);
@@ -454,12 +469,24 @@ public sealed class Animator : Component
             if (t is null || t.destroyed) continue;
             // A held pose writes the same rotation frame after frame; rewriting it would only tell every
             // transform below the bone that it moved.
-            if (rotBound[b] && !BitwiseSame.Of(t.localRotation, poseRot[b].normalized)) t.localRotation = poseRot[b];
+            if (rotBound[b]) WriteRotation(b, t);
             if (vecBound[PositionChannel][b]) t.localPosition = poseVec[PositionChannel][b];
             if (vecBound[ScaleChannel][b]) t.localScale = poseVec[ScaleChannel][b];
         }
 
         if (pendingEvents.Count > 0) DispatchEvents();
+    }
+
+    private void WriteRotation(int b, Transform t)
+    {
+        Quaternion pose = poseRot[b], held = t.localRotation;
+        // The blend of last time, and the bone holds its normalised form: nothing to write, as the comparison
+        // below would find without normalising again. (lastWritten starts as NaN, which no bone holds.)
+        if (BitwiseSame.Of(pose, lastPose[b]) && BitwiseSame.Of(held, lastWritten[b])) return;
+        Quaternion n = pose.normalized;
+        if (!BitwiseSame.Of(held, n)) t.localRotation = pose;
+        lastPose[b] = pose;
+        lastWritten[b] = n;
     }
 
     private void Advance(AnimatorLayerPlayback lp, float dt)
@@ -524,9 +551,18 @@ public sealed class Animator : Component
         return exitTime + k >= prev && exitTime + k < now;
     }
 
+    // A parameter's index by name (not null), found by the name's reference once it has been met.
+    private bool ParamOf(string name, out int i)
+    {
+        if (paramByRef.TryGetValue(name, out i)) return true;
+        if (!paramIndex.TryGetValue(name, out i)) return false;
+        paramByRef[name] = i;
+        return true;
+    }
+
     private bool Holds(in AnimatorCondition c)
     {
-        if (c.parameter == null || !paramIndex.TryGetValue(c.parameter, out int i)) return false;
+        if (c.parameter == null || !ParamOf(c.parameter, out int i)) return false;
         var type = paramArray[i].type;
         switch (c.mode)
         {
@@ -549,7 +585,7 @@ public sealed class Animator : Component
     {
         var cs = t.conditions;
         for (int i = 0; i < cs.Length; i++)
-            if (cs[i].parameter != null && paramIndex.TryGetValue(cs[i].parameter, out int p)
+            if (cs[i].parameter != null && ParamOf(cs[i].parameter, out int p)
                 && paramArray[p].type == AnimatorControllerParameterType.Trigger) boolValues[p] = false;
         BeginFade(lp, t.destinationState, t.duration, t.offset);
     }
@@ -575,7 +611,7 @@ public sealed class Animator : Component
     private float SpeedMultiplier(AnimatorState s)
     {
         if (!s.speedParameterActive || string.IsNullOrEmpty(s.speedParameter)) return 1f;
-        if (!paramIndex.TryGetValue(s.speedParameter, out int i) || !IsNumber(paramArray[i].type)) return 1f;
+        if (!ParamOf(s.speedParameter, out int i) || !IsNumber(paramArray[i].type)) return 1f;
         return paramArray[i].type == AnimatorControllerParameterType.Float ? floatValues[i] : intValues[i];
     }
 
@@ -604,7 +640,7 @@ public sealed class Animator : Component
 
     private float TreeValue(BlendTree t)
     {
-        if (t.blendParameter == null || !paramIndex.TryGetValue(t.blendParameter, out int i) || !IsNumber(paramArray[i].type)) return 0f;
+        if (t.blendParameter == null || !ParamOf(t.blendParameter, out int i) || !IsNumber(paramArray[i].type)) return 0f;
         return paramArray[i].type == AnimatorControllerParameterType.Float ? floatValues[i] : intValues[i];
     }
 

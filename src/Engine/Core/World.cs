@@ -9,9 +9,14 @@ namespace Somersault.Engine;
 /// </summary>
 public sealed partial class World
 {
-    private static readonly AsyncLocal<World> current = new();
-    public static World Current => current.Value ??= new World();
-    internal static World CurrentOrNull => current.Value;
+    // Every facade call reads the current world, several hundred times a frame; an AsyncLocal read walks the
+    // execution context's value map each time. The runtime tells the AsyncLocal's handler of every change of
+    // its value on a thread (a set, or a flow of execution resumed on it), so a thread-static copy kept by
+    // the handler is always the value the AsyncLocal would return, at the cost of a plain thread-static read.
+    private static readonly AsyncLocal<World> current = new(static change => onThread = change.CurrentValue);
+    [ThreadStatic] private static World onThread;
+    public static World Current => onThread ?? (current.Value = new World());
+    internal static World CurrentOrNull => onThread;
 
     /// <summary>
     /// Discards the current world and makes a new one current. The log routing is kept: hosts and tests

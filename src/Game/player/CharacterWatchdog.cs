@@ -48,8 +48,12 @@ public class CharacterWatchdog : Component
         var bodies = jm.ragdollBodies;
         Vector3 hips = jm.ragCenter != null ? jm.ragCenter.position : cont.torso != null ? cont.torso.position : Vector3.zero;
         string why = null;
-        foreach (var rb in bodies)
+        // Run every frame over every body: the limits and the reset flag are read once, not per body.
+        bool resetting = cont.reset;
+        float speedSq = maxSpeed * maxSpeed, spreadSq = maxSpread * maxSpread;
+        for (int i = 0; i < bodies.Count; i++)
         {
+            var rb = bodies[i];
             if (rb == null) continue;
             divergences += rb.divergenceCount;
             if (why != null) continue;
@@ -57,9 +61,9 @@ public class CharacterWatchdog : Component
             if (!p.IsFinite || !v.IsFinite) why = rb.name + " is not finite";
             // A respawn flies the bodies back to the respawn point with collisions off, as fast as the
             // distance asks; speed and spread only mean something once it is done.
-            else if (cont.reset) continue;
-            else if (v.sqrMagnitude > maxSpeed * maxSpeed) why = $"{rb.name} moves at {v.magnitude:0} m/s";
-            else if ((p - hips).sqrMagnitude > maxSpread * maxSpread) why = $"{rb.name} is {(p - hips).magnitude:0.0} m from the hips";
+            else if (resetting) continue;
+            else if (v.sqrMagnitude > speedSq) why = $"{rb.name} moves at {v.magnitude:0} m/s";
+            else if ((p - hips).sqrMagnitude > spreadSq) why = $"{rb.name} is {(p - hips).magnitude:0.0} m from the hips";
         }
         if (divergences != seenDivergences)
         {

@@ -16,6 +16,7 @@ public class MainMenuUI : Component
     public static Func<DateTime> Now = () => DateTime.Now;
 
     [RuntimeState] private int shownMinute = -1, shownSettings = -1;
+    [RuntimeState] private double nextClockRead;
 
     protected override void Start()
     {
@@ -27,7 +28,12 @@ public class MainMenuUI : Component
     protected override void Update()
     {
         if (shownSettings != GameSettings.changes) ShowSettings();
+        // The local clock (a time zone lookup each read) is read once its shown minute may have ended, and
+        // at least once a second of unscaled time, so a changed device clock shows within a second.
+        double t = Time.unscaledTimeAsDouble;
+        if (t < nextClockRead) return;
         var now = Now();
+        nextClockRead = t + Math.Min(1.0, 60.0 - now.Second - now.Millisecond / 1000.0);
         int minute = now.Hour * 60 + now.Minute;
         if (minute == shownMinute || systemTimeText == null) return;
         shownMinute = minute;
