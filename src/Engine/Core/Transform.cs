@@ -83,6 +83,20 @@ public class Transform : Component
         if (posOk) localPos = parentRef == null ? p : parentRef.InverseTransformPoint(p);
         if (rotOk || posOk) Touch();
     }
+    /// <summary>
+    /// <see cref="SetPositionAndRotation"/> for a physics body's write-back, the same arithmetic with the parent's
+    /// inverse rotation worked out once for both parts instead of twice.
+    /// </summary>
+    internal void SetPoseFromBody(Vector3 p, Quaternion r)
+    {
+        if (parentRef == null || !r.IsFinite || !p.IsFinite) { SetPositionAndRotation(p, r); return; }
+        Quaternion inv = Quaternion.Inverse(parentRef.rotation);
+        localRot = (inv * r).normalized;
+        Vector3 s = parentRef.lossyScale;
+        Vector3 l = inv * (p - parentRef.position);
+        localPos = new Vector3(Div(l.x, s.x), Div(l.y, s.y), Div(l.z, s.z));
+        Touch();
+    }
     public void SetLocalPositionAndRotation(Vector3 p, Quaternion r) { localRotation = r; localPosition = p; }
 
     public Vector3 TransformPoint(Vector3 p) => position + rotation * Vector3.Scale(lossyScale, p);

@@ -66,7 +66,7 @@ internal sealed partial class PhysicsSystem
             UpdateDrive(j);
         }
 
-        if (owner.physicsSettings.leanContinuousCollision) GateContinuousCollision(h);
+        if (settings.leanContinuousCollision) GateContinuousCollision(h);
         else UngateContinuousCollision();
 
         stepIndex++;
@@ -172,7 +172,7 @@ internal sealed partial class PhysicsSystem
         }
         rot = rot.normalized;
         Vector3 pos = com - rot * rb.comLocal;
-        t.SetPositionAndRotation(pos, rot);
+        t.SetPoseFromBody(pos, rot);
         rb.prevPos = rb.curPos; rb.prevRot = rb.curRot;
         rb.curPos = pos; rb.curRot = rot;
     }
