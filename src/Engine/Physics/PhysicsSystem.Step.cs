@@ -77,7 +77,8 @@ internal sealed partial class PhysicsSystem
         NoteSweptStep(h);
         profile?.EndSolver();
 
-        for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+        int pass = Transform.BeginTouchPass();
+        for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i], pass);
         if (lostBodies.Count > 0) RemakeLostBodies();
         for (int i = 0; i < bodies.Count; i++) bodies[i].seenVersion = bodies[i].transform.version;
         for (int i = 0; i < bodies.Count; i++) if (bodies[i].isKinematic) FindKinematicTriggers(bodies[i]);
@@ -129,7 +130,7 @@ internal sealed partial class PhysicsSystem
         }
     }
 
-    private void WriteBack(Rigidbody rb)
+    private void WriteBack(Rigidbody rb, int pass)
     {
         var jb = rb.jb;
         var t = rb.transform;
@@ -172,7 +173,7 @@ internal sealed partial class PhysicsSystem
         }
         rot = rot.normalized;
         Vector3 pos = com - rot * rb.comLocal;
-        t.SetPoseFromBody(pos, rot);
+        t.SetPoseFromBody(pos, rot, pass);
         rb.prevPos = rb.curPos; rb.prevRot = rb.curRot;
         rb.curPos = pos; rb.curRot = rot;
     }
