@@ -47,6 +47,8 @@ internal sealed partial class PhysicsSystem : IEngineSystem, IDisposable, IBroad
     internal static PhysicsSystem Current => World.CurrentOrNull?.GetSystem<PhysicsSystem>();
 
     internal IReadOnlyList<Rigidbody> Bodies => bodies;
+    /// <summary>The clocks of the world this physics belongs to.</summary>
+    internal WorldClock Clock => owner.time;
     internal int StepIndex => stepIndex;
     internal float Substep => substep;
     internal int StaticCount => statics.Count;
