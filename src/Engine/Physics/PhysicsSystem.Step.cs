@@ -73,7 +73,9 @@ internal sealed partial class PhysicsSystem
         FindTriggerOverlaps();
         var profile = this.profile;
         profile?.BeginSolver();
+        GatherSubstepBodies();
         world.Step(h, false);
+        substepBodyCount = -1;
         NoteSweptStep(h);
         profile?.EndSolver();
 
@@ -106,28 +108,32 @@ internal sealed partial class PhysicsSystem
 
     private void OnPostSubStep(TimeStep ts)
     {
+        // Gathered before the step; a step taken some other way gathers for this substep alone.
+        bool gathered = substepBodyCount >= 0;
+        if (!gathered) GatherSubstepBodies();
         float hs = ts.SubstepDt;
-        for (int i = 0; i < bodies.Count; i++)
+        var list = substepBodies;
+        for (int i = 0; i < substepBodyCount; i++)
         {
-            var rb = bodies[i];
-            if (rb.isKinematic) continue;
+            ref readonly var b = ref list[i];
             // A sleeping body is not integrated, so it is skipped. Both velocities are written to the
             // body's data: the setters would keep waking a body the world is putting to sleep, and the
             // swept bounds they refresh are rebuilt by Jitter2 at the end of the step anyway.
-            var jb = rb.jb;
+            var jb = b.jb;
             ref var data = ref jb.Data;
             if (!data.IsActive) continue;
-            float d = rb.drag, ad = rb.angularDrag;
+            float d = b.drag, ad = b.angularDrag;
             if (d > 0f) data.Velocity *= 1f / (1f + d * hs);
             JVector w = data.AngularVelocity;
             if (ad > 0f) w *= 1f / (1f + ad * hs);
-            float max = rb.maxAngularVelocity;
+            float max = b.maxAngular;
             float sq = w.LengthSquared();
             if (sq > max * max) w *= max / MathF.Sqrt(sq);
             data.AngularVelocity = w;
             // Frozen axes: the setters clear the locked parts.
-            if (jb.AllowedMotion != MotionAxes.All) { jb.Velocity = data.Velocity; jb.AngularVelocity = w; }
+            if (b.frozenAxes) { jb.Velocity = data.Velocity; jb.AngularVelocity = w; }
         }
+        if (!gathered) substepBodyCount = -1;
     }
 
     private void WriteBack(Rigidbody rb, int pass)
