@@ -71,9 +71,9 @@ internal sealed partial class PhysicsSystem
 
         stepIndex++;
         FindTriggerOverlaps();
+        GatherSubstepBodies();
         var profile = this.profile;
         profile?.BeginSolver();
-        GatherSubstepBodies();
         world.Step(h, false);
         substepBodyCount = -1;
         NoteSweptStep(h);
