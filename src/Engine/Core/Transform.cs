@@ -18,6 +18,9 @@ public class Transform : Component
     private const int CachedPos = 1, CachedRot = 2, CachedScale = 4;
     private Vector3 worldPos, worldScale;
     private Quaternion worldRot;
+    // The physics write-back pass that last touched this transform (see SetPoseFromBody).
+    [RuntimeState] private int touchPass;
+    private static int lastTouchPass;
 
     public Transform parent
     {
@@ -82,6 +85,44 @@ public class Transform : Component
         if (rotOk) localRot = (parentRef == null ? r : Quaternion.Inverse(parentRef.rotation) * r).normalized;
         if (posOk) localPos = parentRef == null ? p : parentRef.InverseTransformPoint(p);
         if (rotOk || posOk) Touch();
+    }
+    /// <summary>A fresh number for one write-back pass over many bodies (see <see cref="SetPoseFromBody"/>).</summary>
+    internal static int BeginTouchPass() => Interlocked.Increment(ref lastTouchPass);
+
+    /// <summary>
+    /// <see cref="SetPositionAndRotation"/> for a physics body's write-back: the same arithmetic, with the parent's
+    /// inverse rotation worked out once for both parts, and the change notice sent only where this pass has not
+    /// already sent it (a ragdoll written parents first otherwise notifies each limb once per body above it).
+    /// </summary>
+    internal void SetPoseFromBody(Vector3 p, Quaternion r, int pass)
+    {
+        if (!r.IsFinite || !p.IsFinite) { SetPositionAndRotation(p, r); return; }
+        if (parentRef == null) { localRot = r.normalized; localPos = p; }
+        else
+        {
+            Quaternion inv = Quaternion.Inverse(parentRef.rotation);
+            localRot = (inv * r).normalized;
+            Vector3 s = parentRef.lossyScale;
+            Vector3 l = inv * (p - parentRef.position);
+            localPos = new Vector3(Div(l.x, s.x), Div(l.y, s.y), Div(l.z, s.z));
+        }
+        TouchInPass(pass);
+    }
+
+    /// <summary>
+    /// <see cref="Touch"/>, skipping a subtree this pass already touched whose world poses nobody has read since. A
+    /// cached world pose is only ever computed after its parent's (unless the parent is a root), so a non-root
+    /// transform with no cache has none below it either; its versions already moved on in this pass, and versions
+    /// are only compared for change.
+    /// </summary>
+    private void TouchInPass(int pass)
+    {
+        if (touchPass == pass && cached == 0 && parentRef != null && !reportsMoves) return;
+        if (reportsMoves) ((RectTransform)this).LocalWritten();
+        version++;
+        cached = 0;
+        touchPass = pass;
+        for (int i = 0; i < children.Count; i++) children[i].TouchInPass(pass);
     }
     public void SetLocalPositionAndRotation(Vector3 p, Quaternion r) { localRotation = r; localPosition = p; }
 

@@ -54,7 +54,7 @@ internal sealed partial class PhysicsSystem
     private void GateContinuousCollision(float h)
     {
         ccdGated = true;
-        float fraction = owner.physicsSettings.continuousMotionFraction;
+        float fraction = settings.continuousMotionFraction;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];

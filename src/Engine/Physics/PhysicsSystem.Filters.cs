@@ -27,7 +27,7 @@ internal sealed partial class PhysicsSystem
     internal bool ShouldCollide(Collider a, Collider b)
     {
         if (a.body != null && a.body == b.body) return false;
-        if (!Physics.LayersCollide(a.owner.layer, b.owner.layer)) return false;
+        if (!settings.LayersCollide(a.owner.layer, b.owner.layer)) return false;
         if (a.body != null && !a.body.detectCollisions) return false;
         if (b.body != null && !b.body.detectCollisions) return false;
         if (ignoredPairs.Count > 0 && IsIgnored(a, b)) return false;

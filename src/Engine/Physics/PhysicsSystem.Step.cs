@@ -66,18 +66,21 @@ internal sealed partial class PhysicsSystem
             UpdateDrive(j);
         }
 
-        if (owner.physicsSettings.leanContinuousCollision) GateContinuousCollision(h);
+        if (settings.leanContinuousCollision) GateContinuousCollision(h);
         else UngateContinuousCollision();
 
         stepIndex++;
         FindTriggerOverlaps();
+        GatherSubstepBodies();
         var profile = this.profile;
         profile?.BeginSolver();
         world.Step(h, false);
+        substepBodyCount = -1;
         NoteSweptStep(h);
         profile?.EndSolver();
 
-        for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+        int pass = Transform.BeginTouchPass();
+        for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i], pass);
         if (lostBodies.Count > 0) RemakeLostBodies();
         for (int i = 0; i < bodies.Count; i++) bodies[i].seenVersion = bodies[i].transform.version;
         for (int i = 0; i < bodies.Count; i++) if (bodies[i].isKinematic) FindKinematicTriggers(bodies[i]);
@@ -105,31 +108,35 @@ internal sealed partial class PhysicsSystem
 
     private void OnPostSubStep(TimeStep ts)
     {
+        // Gathered before the step; a step taken some other way gathers for this substep alone.
+        bool gathered = substepBodyCount >= 0;
+        if (!gathered) GatherSubstepBodies();
         float hs = ts.SubstepDt;
-        for (int i = 0; i < bodies.Count; i++)
+        var list = substepBodies;
+        for (int i = 0; i < substepBodyCount; i++)
         {
-            var rb = bodies[i];
-            if (rb.isKinematic) continue;
+            ref readonly var b = ref list[i];
             // A sleeping body is not integrated, so it is skipped. Both velocities are written to the
             // body's data: the setters would keep waking a body the world is putting to sleep, and the
             // swept bounds they refresh are rebuilt by Jitter2 at the end of the step anyway.
-            var jb = rb.jb;
+            var jb = b.jb;
             ref var data = ref jb.Data;
             if (!data.IsActive) continue;
-            float d = rb.drag, ad = rb.angularDrag;
+            float d = b.drag, ad = b.angularDrag;
             if (d > 0f) data.Velocity *= 1f / (1f + d * hs);
             JVector w = data.AngularVelocity;
             if (ad > 0f) w *= 1f / (1f + ad * hs);
-            float max = rb.maxAngularVelocity;
+            float max = b.maxAngular;
             float sq = w.LengthSquared();
             if (sq > max * max) w *= max / MathF.Sqrt(sq);
             data.AngularVelocity = w;
             // Frozen axes: the setters clear the locked parts.
-            if (jb.AllowedMotion != MotionAxes.All) { jb.Velocity = data.Velocity; jb.AngularVelocity = w; }
+            if (b.frozenAxes) { jb.Velocity = data.Velocity; jb.AngularVelocity = w; }
         }
+        if (!gathered) substepBodyCount = -1;
     }
 
-    private void WriteBack(Rigidbody rb)
+    private void WriteBack(Rigidbody rb, int pass)
     {
         var jb = rb.jb;
         var t = rb.transform;
@@ -172,7 +179,7 @@ internal sealed partial class PhysicsSystem
         }
         rot = rot.normalized;
         Vector3 pos = com - rot * rb.comLocal;
-        t.SetPositionAndRotation(pos, rot);
+        t.SetPoseFromBody(pos, rot, pass);
         rb.prevPos = rb.curPos; rb.prevRot = rb.curRot;
         rb.curPos = pos; rb.curRot = rot;
     }

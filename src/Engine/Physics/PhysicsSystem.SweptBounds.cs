@@ -25,7 +25,7 @@ internal sealed partial class PhysicsSystem
     /// </summary>
     internal void WriteVelocities(JBody jb, Vector3 v, Vector3 w)
     {
-        if (!owner.physicsSettings.leanContinuousCollision || !jb.EnableCcd || jb.AllowedMotion != MotionAxes.All || jb.MotionType != MotionType.Dynamic)
+        if (!settings.leanContinuousCollision || !jb.EnableCcd || jb.AllowedMotion != MotionAxes.All || jb.MotionType != MotionType.Dynamic)
         {
             CountSetterReinsertions(jb, PhysicsMath.J(v), PhysicsMath.J(w));
             SetVelocities(jb, v, w);
@@ -48,7 +48,7 @@ internal sealed partial class PhysicsSystem
     internal void WriteVelocity(JBody jb, Vector3 value, bool angular)
     {
         var now = PhysicsMath.V(angular ? jb.AngularVelocity : jb.Velocity);
-        if (owner.physicsSettings.leanContinuousCollision && jb.EnableCcd && jb.AllowedMotion == MotionAxes.All && jb.MotionType == MotionType.Dynamic)
+        if (settings.leanContinuousCollision && jb.EnableCcd && jb.AllowedMotion == MotionAxes.All && jb.MotionType == MotionType.Dynamic)
         {
             ref var data = ref jb.Data;
             var j = PhysicsMath.J(value);

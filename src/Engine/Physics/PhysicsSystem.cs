@@ -12,6 +12,9 @@ internal sealed partial class PhysicsSystem : IEngineSystem, IDisposable, IBroad
 {
     internal readonly JWorld world;
     private readonly World owner;
+    // The owner's settings, held directly: the step and Jitter2's per-pair filter callbacks would otherwise reach
+    // them through World.Current, an AsyncLocal read each time.
+    private readonly PhysicsSettings settings;
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> statics = new();
     private readonly List<ConfigurableJoint> joints = new();
@@ -26,6 +29,7 @@ internal sealed partial class PhysicsSystem : IEngineSystem, IDisposable, IBroad
     internal PhysicsSystem(World owner)
     {
         this.owner = owner;
+        settings = owner.physicsSettings;
         world = new JWorld();
         // Settled islands sleep (a resting stack costs nothing); anything held by a joint stays awake,
         // and whatever the wrapper does to a body wakes it explicitly.
@@ -43,6 +47,8 @@ internal sealed partial class PhysicsSystem : IEngineSystem, IDisposable, IBroad
     internal static PhysicsSystem Current => World.CurrentOrNull?.GetSystem<PhysicsSystem>();
 
     internal IReadOnlyList<Rigidbody> Bodies => bodies;
+    /// <summary>The clocks of the world this physics belongs to.</summary>
+    internal WorldClock Clock => owner.time;
     internal int StepIndex => stepIndex;
     internal float Substep => substep;
     internal int StaticCount => statics.Count;
@@ -50,12 +56,13 @@ internal sealed partial class PhysicsSystem : IEngineSystem, IDisposable, IBroad
 
     private void ApplyWorldSettings()
     {
-        int n = Math.Max(1, Physics.defaultSubsteps);
+        var s = settings;
+        int n = Math.Max(1, s.defaultSubsteps);
         if (world.SubstepCount != n) world.SubstepCount = n;
-        var it = (Math.Max(1, Physics.defaultSolverIterations), Math.Max(0, Physics.defaultRelaxationIterations));
+        var it = (Math.Max(1, s.defaultSolverIterations), Math.Max(0, s.defaultRelaxationIterations));
         if (world.SolverIterations != it) world.SolverIterations = it;
-        world.Gravity = PhysicsMath.J(Physics.gravity);
-        int rounds = owner.physicsSettings.leanContinuousCollision ? Math.Max(1, owner.physicsSettings.leanSweptRounds) : PhysicsSettings.DefaultCcdIterations;
+        world.Gravity = PhysicsMath.J(s.gravity);
+        int rounds = s.leanContinuousCollision ? Math.Max(1, s.leanSweptRounds) : PhysicsSettings.DefaultCcdIterations;
         if (world.CcdIterations != rounds) world.CcdIterations = rounds;
     }
 

@@ -211,11 +211,15 @@ public class Rigidbody : Component
     public Vector3 GetRelativePointVelocity(Vector3 localPoint) => GetPointVelocity(transform.TransformPoint(localPoint));
 
     // ---------- forces ----------
+    // A simulated body's own world's step; the game pushes its limbs every step, and Time reaches the clock through
+    // World.Current, an AsyncLocal read.
+    private float FixedStep => system != null ? system.Clock.fixedDeltaTime : Time.fixedDeltaTime;
+
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (Reject(force, "force")) return;
         if (kinematicValue) return;
-        float dt = Time.fixedDeltaTime;
+        float dt = FixedStep;
         switch (mode)
         {
             case ForceMode.Force: accVelocity += force * (dt / massValue); break;
@@ -232,7 +236,7 @@ public class Rigidbody : Component
     {
         if (Reject(torque, "torque")) return;
         if (kinematicValue) return;
-        float dt = Time.fixedDeltaTime;
+        float dt = FixedStep;
         switch (mode)
         {
             case ForceMode.Force: accAngular += InverseInertiaWorld(torque) * dt; break;
