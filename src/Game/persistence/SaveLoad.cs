@@ -386,35 +386,15 @@ public static class SaveLoad
         }
 
         data.ItemData = InitializeItemData();
-        foreach (var cosmetic in Cosmetics())
-        {
-            if (cosmetic == null) continue;
-            foreach (var e in data.ItemData)
-                if (e.itemName == cosmetic.name) e.unlocked = cosmetic.unlocked;
-        }
+        SavePacking.CopyItemFlags(Cosmetics(), data.ItemData);
         if (Debugger.dataLog)
             foreach (var e in data.ItemData) Debugger.LogData(e.itemName + " was packed with a value of " + e.unlocked);
 
         data.LevelData = InitializeLevelData();
-        foreach (var level in Levels())
-        {
-            if (level == null) continue;
-            foreach (var e in data.LevelData)
-            {
-                if (e.levelName != level.constantName) continue;
-                e.highScore = Math.Max(e.highScore, level.levelHighscore);
-                e.unlocked = level.levelUnlocked;
-                e.bought = level.levelBought;
-            }
-        }
+        SavePacking.CopyLevelRecords(Levels(), data.LevelData);
 
         data.FlipData = InitializeFlipData();
-        foreach (var action in Actions())
-        {
-            if (action == null) continue;
-            var e = data.FlipData.Find(f => f.flipName == action.name);
-            if (e != null) e.unlocked = action.unlocked;
-        }
+        SavePacking.CopyFlipFlags(Actions(), data.FlipData);
     }
 
     public static void UnpackSaveData(GameData data)
