@@ -57,8 +57,8 @@ internal static class BootCostBench
             do foreach (var n in names) Play(n, solutions, Path.Combine(root, "w" + run++));
             while (warm.Elapsed.TotalSeconds < 4);
 
-            output.WriteLine($"bootcost: each solution from a fresh boot, {Rounds} rounds; x = played frames / wall time (boot call left out); one-off = frame time above the playback's median frame");
-            output.WriteLine($"  {"level",-20} {"x min",6} {"x max",6} {"frames",6} {"median",6} {"first",6} {"compl",6} {"results",7} {"one-off",7} {"gc0",3} {"gc1",3} {"pref",5} {"save",5} {"pack",5} {"dress",5}");
+            output.WriteLine($"bootcost: each solution from a fresh boot, {Rounds} rounds; x = played frames / wall time (boot call left out); ms: median frame, the first frames (to the level's second), the level's first frame, the completion frame; collections during a playback (most of a round); the steps alone");
+            output.WriteLine($"  {"level",-20} {"x min",6} {"x max",6} {"frames",6} {"median",6} {"start",6} {"first",6} {"compl",6} {"gc0",3} {"gc1",3} {"pref",5} {"save",5} {"pack",5} {"dress",5}");
             var all = new List<(string name, List<Playback> rounds)>();
             foreach (var name in names)
             {
@@ -66,7 +66,7 @@ internal static class BootCostBench
                 for (int round = 0; round < Rounds; round++) rounds.Add(Play(name, solutions, Path.Combine(root, "r" + run++), timeSteps: true));
                 all.Add((name, rounds));
                 var best = rounds.OrderByDescending(p => p.x).First();
-                output.WriteLine($"  {name,-20} {rounds.Min(p => p.x),5:F0}x {rounds.Max(p => p.x),5:F0}x {best.frames,6} {Med(rounds, p => p.medianMs),6:F3} {Med(rounds, FirstLevelMs),6:F2} {Med(rounds, p => Marked(p, "levelComplete")),6:F2} {Med(rounds, p => Marked(p, "results")),7:F2} {Med(rounds, OneOffMs),7:F2} {rounds.Max(p => p.gc0),3} {rounds.Max(p => p.gc1),3} {Med(rounds, p => p.prefMs),5:F2} {Med(rounds, p => p.saveMs),5:F2} {Med(rounds, p => p.packMs),5:F2} {Med(rounds, p => p.dressMs),5:F2}");
+                output.WriteLine($"  {name,-20} {rounds.Min(p => p.x),5:F0}x {rounds.Max(p => p.x),5:F0}x {best.frames,6} {Med(rounds, p => p.medianMs),6:F3} {Med(rounds, StartMs),6:F2} {Med(rounds, FirstLevelMs),6:F2} {Med(rounds, p => Marked(p, "levelComplete")),6:F2} {rounds.Max(p => p.gc0),3} {rounds.Max(p => p.gc1),3} {Med(rounds, p => p.prefMs),5:F2} {Med(rounds, p => p.saveMs),5:F2} {Med(rounds, p => p.packMs),5:F2} {Med(rounds, p => p.dressMs),5:F2}");
             }
             var slowest = all.OrderBy(a => a.rounds.Min(p => p.x)).First();
             output.WriteLine($"bootcost: slowest {slowest.name} {slowest.rounds.Min(p => p.x):F1}x; levels under 100x in some round: {all.Count(a => a.rounds.Min(p => p.x) < 100)} of {all.Count}");
@@ -100,7 +100,7 @@ internal static class BootCostBench
 
     private static double FirstLevelMs(Playback p) => p.costs.Where(f => f.index == p.levelFrame).Select(f => f.ms).FirstOrDefault();
     private static double Marked(Playback p, string what) => p.costs.Where(f => f.marks.Any(m => m.what == what)).Select(f => f.ms).FirstOrDefault();
-    private static double OneOffMs(Playback p) => p.costs.Sum(f => Math.Max(0, f.ms - p.medianMs));
+    private static double StartMs(Playback p) => p.costs.Where(f => f.index <= p.levelFrame + 1).Sum(f => f.ms);
 
     private static Playback Play(string level, string solutions, string dataDir, bool timeSteps = false)
     {
