@@ -33,7 +33,7 @@ public sealed class DeferredWrites
     /// millisecond, so the writer is started when the writes are turned on and outlives a burst of saves; while
     /// it waits it is a background thread, so an idle writer never holds the process open.
     /// </summary>
-    public static readonly TimeSpan IdleTimeout = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan IdleTimeout = TimeSpan.FromSeconds(20);
 
     private bool enabled, idle;
 
