@@ -62,6 +62,7 @@ public static class Program
             }
             return CensusBench.Run(Console.Out, args[censusAt + 1].Split(','));
         }
+        if (Array.IndexOf(args, "--boot-cost") >= 0) return BootCostBench.Run(Console.Out, args);
         if (Array.IndexOf(args, "--menu") >= 0) return MenuBench.Run(Console.Out);
         int soundAt = Array.IndexOf(args, "--sound");
         if (soundAt >= 0) return SoundBench.Run(Console.Out, soundAt + 1 < args.Length && !args[soundAt + 1].StartsWith("--") ? args[soundAt + 1] : null);

@@ -28,8 +28,25 @@ public sealed class DeferredWrites
     private long submitted, completed;
     private Thread worker;
 
+    /// <summary>
+    /// How long the writer waits for more work before it ends. Starting a thread costs a frame a fraction of a
+    /// millisecond, so the writer is started when the writes are turned on and outlives a burst of saves; while
+    /// it waits it is a background thread, so an idle writer never holds the process open.
+    /// </summary>
+    private static readonly TimeSpan IdleTimeout = TimeSpan.FromSeconds(20);
+
+    private bool enabled, idle;
+
     /// <summary>Whether writes go to the background thread (the host's choice; tests of the crash paths keep it off).</summary>
-    public bool Enabled { get; set; }
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            enabled = value;
+            if (value) lock (gate) if (worker == null) StartWorker();
+        }
+    }
 
     /// <summary>True while any write is queued or running.</summary>
     public bool Pending { get { lock (gate) return completed < submitted; } }
@@ -54,13 +71,23 @@ public sealed class DeferredWrites
             queue.Enqueue(job);
             tail = job;
             lastOf[key] = job.sequence;
-            if (worker == null)
+            if (worker == null) StartWorker();
+            else if (idle)
             {
-                // A foreground thread: should a host forget to flush, the process still waits for the disk.
-                worker = new Thread(Work) { IsBackground = false, Name = "data folder writes" };
-                worker.Start();
+                // Foreground again before the lock is let go: should a host forget to flush, the process still waits for the disk.
+                idle = false;
+                worker.IsBackground = false;
+                Monitor.PulseAll(gate);
             }
         }
+    }
+
+    /// <summary>Under the gate: a writer that starts waiting for work (as a background thread) unless some is queued.</summary>
+    private void StartWorker()
+    {
+        idle = queue.Count == 0;
+        worker = new Thread(Work) { IsBackground = idle, Name = "data folder writes" };
+        worker.Start();
     }
 
     /// <summary>Waits until every write of <paramref name="path"/> queued so far is on disk (or failed).</summary>
@@ -126,7 +153,7 @@ public sealed class DeferredWrites
             Job job;
             lock (gate)
             {
-                if (queue.Count == 0) { worker = null; return; }
+                if (queue.Count == 0 && !AwaitWork()) { worker = null; idle = false; return; }
                 job = queue.Peek();
                 job.started = true;
                 if (tail == job) tail = null;
@@ -143,6 +170,19 @@ public sealed class DeferredWrites
                 Monitor.PulseAll(gate);
             }
         }
+    }
+
+    /// <summary>Under the gate, on the writer: waits idle, as a background thread, until work comes or the wait times out.</summary>
+    private bool AwaitWork()
+    {
+        if (!idle) { idle = true; worker.IsBackground = true; }
+        long deadline = Environment.TickCount64 + (long)IdleTimeout.TotalMilliseconds;
+        while (queue.Count == 0)
+        {
+            long left = deadline - Environment.TickCount64;
+            if (left <= 0 || !Monitor.Wait(gate, (int)left) && queue.Count == 0) return false;
+        }
+        return true;
     }
 
     private static string Key(string path) => Path.GetFullPath(path);

@@ -87,7 +87,7 @@ public static class SaveLoad
             return;
         }
         if (IsFileinUse()) { Debugger.LogData("Tried to SAVE, but the file was already in use."); return; }
-        Debugger.LogData("Saving/Using the file at: " + N(GameTime));
+        if (Debugger.dataLog) Debugger.LogData("Saving/Using the file at: " + N(GameTime));
         try
         {
             if (w_GameData != null)
@@ -359,13 +359,14 @@ public static class SaveLoad
     {
         LevelCurator.Instance?.UnlockStartingLevels();
         Playtime pt = ShellPlaytime;
-        Debugger.LogData("Playtime value before pack: " + N(pt.PlaytimeInMinuets()) + "  Previous playtime value before: " + N(pt.prevPlaytime));
+        // The data log's lines are built only when it is on: a save in play should not format text nobody reads.
+        if (Debugger.dataLog) Debugger.LogData("Playtime value before pack: " + N(pt.PlaytimeInMinuets()) + "  Previous playtime value before: " + N(pt.prevPlaytime));
         pt.AddToPlayTime(GameTime);
         data.Playtime = pt;
-        Debugger.LogData("Playtime value after pack: " + N(pt.PlaytimeInMinuets()) + "  Previous playtime value after: " + N(pt.prevPlaytime));
+        if (Debugger.dataLog) Debugger.LogData("Playtime value after pack: " + N(pt.PlaytimeInMinuets()) + "  Previous playtime value after: " + N(pt.prevPlaytime));
 
         data.Timestamp = DataHandling.CreateTimeStamp();
-        Debugger.LogData("The stored timestamp was." + StampText(data.Timestamp));
+        if (Debugger.dataLog) Debugger.LogData("The stored timestamp was." + StampText(data.Timestamp));
 
         data.WalletData ??= InitializeWalletData();
         foreach (var c in data.WalletData)
@@ -375,46 +376,26 @@ public static class SaveLoad
             {
                 c.totalAmountEarned = Wallet.totalXpEarned;
                 c.amount = ActionAdmin.Instance != null ? ActionAdmin.Instance.GetXPUnlockProgress() : 0;
-                Debugger.LogData("Saved " + c.amount + " to xp");
+                if (Debugger.dataLog) Debugger.LogData("Saved " + c.amount + " to xp");
             }
             else if (c.currencyName == PlayerCurrencyName)
             {
                 c.totalAmountEarned = Wallet.totalCurrencyEarned;
                 c.amount = Wallet.playerCurrency;
-                Debugger.LogData("Saved " + c.amount + " to currency");
+                if (Debugger.dataLog) Debugger.LogData("Saved " + c.amount + " to currency");
             }
         }
 
         data.ItemData = InitializeItemData();
-        foreach (var cosmetic in Cosmetics())
-        {
-            if (cosmetic == null) continue;
-            foreach (var e in data.ItemData)
-                if (e.itemName == cosmetic.name) e.unlocked = cosmetic.unlocked;
-        }
+        SavePacking.CopyItemFlags(Cosmetics(), data.ItemData);
         if (Debugger.dataLog)
             foreach (var e in data.ItemData) Debugger.LogData(e.itemName + " was packed with a value of " + e.unlocked);
 
         data.LevelData = InitializeLevelData();
-        foreach (var level in Levels())
-        {
-            if (level == null) continue;
-            foreach (var e in data.LevelData)
-            {
-                if (e.levelName != level.constantName) continue;
-                e.highScore = Math.Max(e.highScore, level.levelHighscore);
-                e.unlocked = level.levelUnlocked;
-                e.bought = level.levelBought;
-            }
-        }
+        SavePacking.CopyLevelRecords(Levels(), data.LevelData);
 
         data.FlipData = InitializeFlipData();
-        foreach (var action in Actions())
-        {
-            if (action == null) continue;
-            var e = data.FlipData.Find(f => f.flipName == action.name);
-            if (e != null) e.unlocked = action.unlocked;
-        }
+        SavePacking.CopyFlipFlags(Actions(), data.FlipData);
     }
 
     public static void UnpackSaveData(GameData data)

@@ -82,6 +82,10 @@ public static class GameBoot
         ParticleManager.Instance = null;
         ActionAdmin.ForgetListeners();
         SceneManager.LoadScene(FirstScene);
+        // The start-up's garbage (content read and checked, sounds synthesised, the boot scene built) is collected
+        // here, before the first frame, and not by a collection in the middle of the first level's play. The
+        // young generations only: a full collection would cost several times as much for little more.
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
     }
 
     private static void BuildFirstScene(Scene scene) => CreateLongLivedObject();

@@ -78,4 +78,23 @@ public sealed class DeferredWritesTests
         Assert.Equal(new[] { (Path.GetFullPath(P("a")), "device gone") }, failures);
         Assert.Equal(new[] { (P("b"), (byte)2) }, disk.Seen());
     }
+    [Fact]
+    public void One_writer_serves_the_writes_in_turn_and_holds_the_process_open_only_while_it_has_work()
+    {
+        var w = new DeferredWrites { Enabled = true };
+        var seen = new List<(Thread thread, bool background)>();
+        Func<byte[], string> write = _ => { lock (seen) seen.Add((Thread.CurrentThread, Thread.CurrentThread.IsBackground)); return null; };
+
+        w.Submit(P("a"), new byte[] { 1 }, write);
+        Assert.Empty(w.Flush());
+        var writer = seen[0].thread;
+        // Waiting for more work, it must not keep a process whose host has flushed from ending.
+        var idleBy = DateTime.UtcNow.AddSeconds(10);
+        while (!writer.IsBackground && DateTime.UtcNow < idleBy) Thread.Sleep(1);
+        Assert.True(writer.IsBackground);
+
+        w.Submit(P("b"), new byte[] { 2 }, write);
+        Assert.Empty(w.Flush());
+        Assert.Equal(new[] { (writer, false), (writer, false) }, seen);
+    }
 }
