@@ -87,7 +87,9 @@ public sealed class DeferredWrites
     {
         idle = queue.Count == 0;
         worker = new Thread(Work) { IsBackground = idle, Name = "data folder writes" };
-        worker.Start();
+        // Started without the caller's flow: the waiting writer would otherwise hold the world that was
+        // current when it started (and all of that world's objects) until it ends, long after a reset.
+        using (ExecutionContext.SuppressFlow()) worker.Start();
     }
 
     /// <summary>Waits until every write of <paramref name="path"/> queued so far is on disk (or failed).</summary>
