@@ -48,9 +48,7 @@ internal static class BootCostBench
         {
             EngineLog.MinimumLevel = LogLevel.Warning;
             string solutions = Path.Combine(ContentFolder.Root, "solutions");
-            var names = Directory.GetFiles(LevelLibrary.Folder, "*.json").Select(Path.GetFileNameWithoutExtension)
-                .Where(n => File.Exists(Path.Combine(solutions, n + ".txt")))
-                .Where(n => Only == null || Only.Contains(n)).OrderBy(n => n, StringComparer.Ordinal).ToList();
+            var names = HeadlessLevel.SolvedLevels(solutions, Only);
             int run = 0;
             // Unmeasured playbacks first, for some seconds: the JIT's profiled recompiles come after code gets hot.
             var warm = Stopwatch.StartNew();

@@ -46,6 +46,12 @@ internal sealed class HeadlessLevel
         return run;
     }
 
+    /// <summary>The shipped levels that have a solution in <paramref name="solutions"/>, by name; only those in <paramref name="only"/> when given.</summary>
+    public static List<string> SolvedLevels(string solutions, string[] only)
+        => Directory.GetFiles(LevelLibrary.Folder, "*.json").Select(Path.GetFileNameWithoutExtension)
+            .Where(n => File.Exists(Path.Combine(solutions, n + ".txt")))
+            .Where(n => only == null || only.Contains(n)).OrderBy(n => n, StringComparer.Ordinal).ToList();
+
     public void Frame() => Frame(Step);
 
     /// <summary>A frame of the given length (a slow window's frame spans several physics steps).</summary>

@@ -26,9 +26,7 @@ public static class SaveFrameBench
         {
             EngineLog.MinimumLevel = LogLevel.Warning;
             string solutions = Path.Combine(ContentFolder.Root, "solutions");
-            var names = Directory.GetFiles(LevelLibrary.Folder, "*.json").Select(Path.GetFileNameWithoutExtension)
-                .Where(n => File.Exists(Path.Combine(solutions, n + ".txt")))
-                .Where(n => Only == null || Only.Contains(n)).OrderBy(n => n, StringComparer.Ordinal).ToList();
+            var names = HeadlessLevel.SolvedLevels(solutions, Only);
             Directory.CreateDirectory(root);
             int run = 0;
             Measure(names[0], solutions, Path.Combine(root, "warm-a"), false);
