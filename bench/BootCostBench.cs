@@ -9,7 +9,7 @@ namespace Somersault.Bench;
 /// up to the level's first ones and the frames of the completion and the results with their time, allocation
 /// and the events inside them (time into the frame), the collections during the playback, and then the known
 /// one-off steps timed alone in the played world (the launch count's preference write, a save, its packing,
-/// the character's dressing).
+/// the character's dressing, the character's spawn: its clone and its components' start-up).
 /// </summary>
 internal static class BootCostBench
 {

@@ -13,7 +13,7 @@ internal static class Cloner
     private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
     // Per type, the fields a copy resets and the fields it remaps: asking for the attribute on every field of
     // every copied component was a large part of spawning the character.
-    private static readonly Dictionary<Type, (FieldInfo[] runtime, object[] defaults, FieldInfo[] remap)> roleCache = new();
+    private static readonly Dictionary<Type, (FieldInfo[] runtime, object[] defaults, FieldInfo[] remap, Action<object> reset)> roleCache = new();
 
     public static GameObject Instantiate(GameObject template, Vector3? pos, Quaternion? rot, Transform parent)
     {
@@ -86,6 +86,7 @@ internal static class Cloner
     private static void ResetRuntimeState(Component c)
     {
         var roles = Roles(c.GetType());
+        if (roles.reset != null) { roles.reset(c); return; }
         for (int i = 0; i < roles.runtime.Length; i++) roles.runtime[i].SetValue(c, roles.defaults[i]);
     }
 
@@ -128,7 +129,7 @@ internal static class Cloner
         return e;
     }
 
-    private static (FieldInfo[] runtime, object[] defaults, FieldInfo[] remap) Roles(Type t)
+    private static (FieldInfo[] runtime, object[] defaults, FieldInfo[] remap, Action<object> reset) Roles(Type t)
     {
         lock (roleCache)
         {
@@ -139,7 +140,7 @@ internal static class Cloner
                 && !f.IsDefined(typeof(RuntimeStateAttribute))
                 && f.DeclaringType != typeof(Component) && f.DeclaringType != typeof(EngineObject)
                 && !ClonerFieldKinds.NeverRemapped(f.FieldType)).ToArray();
-            roles = (runtime, runtime.Select(f => ClonerFieldKinds.DefaultOf(f.FieldType)).ToArray(), remap);
+            roles = (runtime, runtime.Select(f => ClonerFieldKinds.DefaultOf(f.FieldType)).ToArray(), remap, ClonerReset.For(t, runtime));
             roleCache[t] = roles;
             return roles;
         }

@@ -88,3 +88,73 @@ public class CloneFieldKindTests
         Assert.Equal(new Vector3(9, 9, 9), f.runtimePoint);
     }
 }
+
+/// <summary>The compiled reset of a copy's runtime fields must leave every field as the reflection reset would.</summary>
+public class CloneResetTests
+{
+    private struct Pair { public int a; public object b; }
+
+    private class Base : Component
+    {
+        [RuntimeState] protected float inherited = 2f;
+        [RuntimeState] private List<int> privateList = new() { 1 };
+        public int kept = 5;
+        public List<int> PrivateList => privateList;
+    }
+
+    private sealed class Derived : Base
+    {
+        [RuntimeState] public Vector3 point = new(1, 2, 3);
+        [RuntimeState] public Pair pair = new() { a = 4, b = "x" };
+        [RuntimeState] public int? maybe = 7;
+        [RuntimeState] public string text = "t";
+        [RuntimeState] public GameObject target;
+        [RuntimeState] public readonly List<int> fixedList = new() { 2 };
+        public string label = "kept";
+        public float Inherited => inherited;
+    }
+
+    [Fact]
+    public void CompiledResetWritesWhatTheReflectionResetWrites()
+    {
+        var all = AllFields(typeof(Derived));
+        var runtime = all.Where(f => f.IsDefined(typeof(RuntimeStateAttribute), false)).ToArray();
+        var reset = ClonerReset.For(typeof(Derived), runtime);
+        Assert.NotNull(reset);
+
+        var compiled = new Derived { target = new GameObject("t") };
+        var reflected = new Derived { target = compiled.target };
+        reset(compiled);
+        foreach (var f in runtime) f.SetValue(reflected, ClonerFieldKinds.DefaultOf(f.FieldType));
+
+        foreach (var f in runtime) Assert.Equal(f.GetValue(reflected), f.GetValue(compiled));
+        // The rest of the object is left alone: each other field as it was before the reset.
+        var untouched = new Derived { target = compiled.target };
+        foreach (var f in all.Except(runtime).Where(f => f.Name != "instanceId"))
+            Assert.Equal(f.GetValue(untouched), f.GetValue(compiled));
+        Assert.Equal((0f, (List<int>)null, Vector3.zero, (int?)null, (string)null), (compiled.Inherited, compiled.PrivateList, compiled.point, compiled.maybe, compiled.text));
+        Assert.Null(compiled.fixedList);
+        Assert.Equal((5, "kept"), (compiled.kept, compiled.label));
+    }
+
+    private static List<System.Reflection.FieldInfo> AllFields(Type t)
+    {
+        var list = new List<System.Reflection.FieldInfo>();
+        for (var x = t; x != null && x != typeof(object); x = x.BaseType)
+            list.AddRange(x.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly));
+        return list;
+    }
+
+    [Fact]
+    public void ACopyOfAnObjectWithRuntimeStateComesOutReset()
+    {
+        World.Reset();
+        var d = new GameObject("d").AddComponent<Derived>();
+        d.point = new Vector3(9, 9, 9);
+        var c = EngineObject.Instantiate(d.gameObject).GetComponent<Derived>();
+        Assert.Equal((Vector3.zero, 0f, 5), (c.point, c.Inherited, c.kept));
+        Assert.Null(c.PrivateList);
+        Assert.Equal(new Vector3(9, 9, 9), d.point);
+        Assert.Equal(2f, d.Inherited);
+    }
+}
