@@ -21,6 +21,7 @@ public sealed class AnimationBoneCurve
     public bool hasScale => sclTimes.Length > 0;
     public int rotationKeyCount => rotTimes.Length;
     public int positionKeyCount => posTimes.Length;
+    public int scaleKeyCount => sclTimes.Length;
 
     /// <summary>Adds (or replaces, at an equal time) a rotation key; keys stay in time order.</summary>
     public AnimationBoneCurve AddRotationKey(float time, Quaternion rotation)
@@ -95,8 +96,15 @@ public sealed class AnimationBoneCurve
         return lo;
     }
 
+    /// <summary>Counts every key written to any curve (and every curve added to a clip), so that a pose worked out
+    /// from keys can tell it may be stale; shared by all worlds, which at worst recompute once more.</summary>
+    internal static int Edits => edits;
+    private static int edits;
+    internal static void NoteEdit() => Interlocked.Increment(ref edits);
+
     private static void Insert<T>(ref float[] times, ref T[] values, float time, T value)
     {
+        NoteEdit();
         int i = 0;
         while (i < times.Length && times[i] < time) i++;
         if (i < times.Length && times[i] == time) { values[i] = value; return; }

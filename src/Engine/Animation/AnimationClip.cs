@@ -54,6 +54,7 @@ public sealed class AnimationClip : Motion
     {
         if (curveIndex.TryGetValue(bone ?? "", out int i)) return curves[i];
         var c = new AnimationBoneCurve(bone);
+        AnimationBoneCurve.NoteEdit();
         curveIndex[c.bone] = curves.Count;
         curves.Add(c);
         return c;

@@ -10,7 +10,7 @@ namespace Somersault.Engine;
 /// Bones the controller animates but the playing motion does not are held at the pose they had when
 /// bound. Parameter values and playback survive disabling the component.
 /// </summary>
-public sealed class Animator : Component
+public sealed partial class Animator : Component
 {
     private AnimatorController controllerRef;
     /// <summary>Multiplies the clock of every layer.</summary>
@@ -440,6 +440,25 @@ public sealed class Animator : Component
 
         for (int i = 0; i < layerPlay.Length; i++) Advance(layerPlay[i], dt);
 
+        if (!PoseUnchanged()) BlendPose();
+
+        for (int b = 0; b < bones.Length; b++)
+        {
+            var t = bones[b];
+            if (t is null || t.destroyed) continue;
+            // A held pose writes the same rotation frame after frame; rewriting it would only tell every
+            // transform below the bone that it moved.
+            if (rotBound[b]) WriteRotation(b, t);
+            if (vecBound[PositionChannel][b]) t.localPosition = poseVec[PositionChannel][b];
+            if (vecBound[ScaleChannel][b]) t.localScale = poseVec[ScaleChannel][b];
+        }
+
+        if (pendingEvents.Count > 0) DispatchEvents();
+    }
+
+    // The layers' outputs blended over the rest pose.
+    private void BlendPose()
+    {
         Array.Copy(defaultRot, poseRot, poseRot.Length);
         for (int ch = 0; ch < VectorChannels; ch++) if (vecUsed[ch]) Array.Copy(defaultVec[ch], poseVec[ch], poseVec[ch].Length);
         for (int i = 0; i < layerPlay.Length; i++)
@@ -462,19 +481,6 @@ public sealed class Animator : Component
                 }
             }
         }
-
-        for (int b = 0; b < bones.Length; b++)
-        {
-            var t = bones[b];
-            if (t is null || t.destroyed) continue;
-            // A held pose writes the same rotation frame after frame; rewriting it would only tell every
-            // transform below the bone that it moved.
-            if (rotBound[b]) WriteRotation(b, t);
-            if (vecBound[PositionChannel][b]) t.localPosition = poseVec[PositionChannel][b];
-            if (vecBound[ScaleChannel][b]) t.localScale = poseVec[ScaleChannel][b];
-        }
-
-        if (pendingEvents.Count > 0) DispatchEvents();
     }
 
     private void WriteRotation(int b, Transform t)

@@ -178,6 +178,7 @@ public static class Physics
         if (!ValidCast(origin, direction, ref maxDistance, out var dir) || !(radius > 0f) || !float.IsFinite(radius)) return false;
         if (!Begin(layerMask, queryTriggerInteraction, out var sys, out var qs)) return false;
         var o = PhysicsMath.J(origin); var d = PhysicsMath.J(dir);
+        qs.BeginSweep(in o, in d, radius);
         bool hit = sys.world.DynamicTree.SweepCastSphere(radius, in o, in d, maxDistance, qs.sweepPre, qs.sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda);
         if (!hit || proxy is not ColliderShape s || lambda > maxDistance) return false;
         hitInfo = SweepHit(s.collider, lambda, PhysicsMath.V(pointB), PhysicsMath.V(normal), dir);

@@ -27,15 +27,17 @@ internal sealed partial class PhysicsSystem
     private void FindTriggerOverlaps()
     {
         var near = CollectNearTriggers();
+        var aroundTriggers = QueryAroundAwakeTriggers();
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             var jb = rb.jb;
             // Jitter2 tests a pair when either body is awake; a kinematic one pairs only with dynamic bodies.
             if (jb == null || jb.MotionType == MotionType.Static || !jb.IsActive) continue;
-            RecordTriggerOverlaps(rb, jb.MotionType != MotionType.Dynamic ? TriggerPartners.DynamicOnly : TriggerPartners.Any, near);
+            RecordTriggerOverlaps(rb, jb.MotionType != MotionType.Dynamic ? TriggerPartners.DynamicOnly : TriggerPartners.Any, near, aroundTriggers);
         }
         treeScratch.Clear();
+        aroundAwakeTriggers.Clear();
     }
 
     /// <summary>Which bodies a pass pairs a body's shapes with.</summary>
@@ -52,9 +54,10 @@ internal sealed partial class PhysicsSystem
     /// <summary>
     /// Records every overlap of a body's shapes with a trigger, or of its triggers with a shape, among the partners
     /// asked for. A solid shape's partners are taken from <paramref name="near"/> when given (triggers that include
-    /// every one the tree would return for it), a trigger's from the tree.
+    /// every one the tree would return for it), a trigger's from <paramref name="aroundTriggers"/> when given (the tree's
+    /// answer for a box around every awake trigger), else from the tree.
     /// </summary>
-    private void RecordTriggerOverlaps(Rigidbody rb, TriggerPartners partners, List<ColliderShape> near = null)
+    private void RecordTriggerOverlaps(Rigidbody rb, TriggerPartners partners, List<ColliderShape> near = null, List<IDynamicTreeProxy> aroundTriggers = null)
     {
         var cols = rb.colliders;
         for (int ci = 0; ci < cols.Count; ci++)
@@ -74,11 +77,18 @@ internal sealed partial class PhysicsSystem
                 }
                 continue;
             }
-            treeScratch.Clear();
-            world.DynamicTree.Query(treeScratch, in box);
-            for (int k = 0; k < treeScratch.Count; k++)
+            var found = aroundTriggers;
+            if (found == null || !c.isTrigger)
             {
-                if (treeScratch[k] is not ColliderShape other || other == shape) continue;
+                treeScratch.Clear();
+                world.DynamicTree.Query(treeScratch, in box);
+                found = treeScratch;
+            }
+            for (int k = 0; k < found.Count; k++)
+            {
+                if (found[k] is not ColliderShape other || other == shape) continue;
+                // The tree's own test of a leaf against the queried box, when the leaves came from a larger box.
+                if (found == aroundTriggers && JBoundingBox.Disjoint(other.WorldBoundingBox, in box)) continue;
                 TestTriggerPair(rb, c, shape, other, partners);
             }
         }

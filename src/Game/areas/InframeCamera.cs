@@ -54,7 +54,9 @@ public class InframeCamera : Component
 
     protected override void LateUpdate()
     {
-        if (panning) return;
+        // Only a drawn frame looks through the camera and no rule reads where it is (the random shake, whose
+        // draws would depend on it, has no caller): headless it stays put, as the follow camera does.
+        if (panning || Application.isHeadless) return;
         var torso = Torso;
         if (torso == null) return;
         var cam = transform;

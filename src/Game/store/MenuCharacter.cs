@@ -131,8 +131,18 @@ public class MenuCharacter : Component
     {
         var ground = character != null ? character.groundPosRot : null;
         if (ground == null || animTrans == null) return;
-        ground.rotation = Quaternion.Euler(0f, animTrans.eulerAngles.y, 0f);
+        var turn = animTrans.rotation;
+        // The same heading into a parentless ground that still holds what it was given writes the same bits
+        // again; skipping it spares the ground's children their re-touch every frame the character stands.
+        if (ground.parent == null && ReferenceEquals(ground, keptGround) && HeadingCache.Same(turn, keptTurn)
+            && HeadingCache.Same(ground.rotation, keptGroundRot)) return;
+        ground.rotation = Quaternion.Euler(0f, animHeading.Of(turn), 0f);
+        keptGround = ground; keptTurn = turn; keptGroundRot = ground.rotation;
     }
+
+    [RuntimeState] private Transform keptGround;
+    [RuntimeState] private Quaternion keptTurn, keptGroundRot;
+    [RuntimeState] private HeadingCache animHeading, startHeading;
 
     /// <summary>One frame of the spin rules; the first touch's horizontal movement in pixels.</summary>
     public void Spin(bool allowed, float moveX, bool touched, float screenWidth)
@@ -141,7 +151,7 @@ public class MenuCharacter : Component
         delta = Vector3.zero;
         if (!allowed)
         {
-            if (Mathf.Abs(Mathf.DeltaAngle(animTrans.eulerAngles.y, startRot.eulerAngles.y)) > DriftTolerance)
+            if (Mathf.Abs(Mathf.DeltaAngle(animHeading.Of(animTrans.rotation), startHeading.Of(startRot))) > DriftTolerance)
                 animTrans.rotation = Quaternion.Slerp(animTrans.rotation, startRot, 0.2f);
             return;
         }

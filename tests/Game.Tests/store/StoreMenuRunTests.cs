@@ -134,4 +134,27 @@ public class StoreMenuRunTests : ShellTestBase
         Assert.InRange(Vector3.Angle(body.torso.transform.right, body.groundPosRot.right), 0f, 10f);
         Assert.Equal(FlipState.stand, body.state);
     }
+
+    [Theory]
+    [InlineData("ground turned by another writer")]
+    [InlineData("animated root turned")]
+    [InlineData("both, the root back to where it was")]
+    public void TheBodysGroundTakesTheAnimatedRootsHeadingOnTheFrameAfterAnyWrite(string write)
+    {
+        Boot();
+        var m = MenuCharacter.Instance;
+        var ground = m.character.groundPosRot;
+        Frames(10);
+        var root = m.animTrans.rotation;
+        switch (write)
+        {
+            case "ground turned by another writer": ground.rotation = Quaternion.Euler(0f, 5f, 0f); break;
+            case "animated root turned": m.animTrans.rotation = Quaternion.Euler(0f, 20f, 0f) * root; break;
+            case "both, the root back to where it was":
+                m.animTrans.rotation = Quaternion.Euler(0f, 20f, 0f) * root; m.KeepFacing();
+                m.animTrans.rotation = root; ground.rotation = Quaternion.Euler(0f, 5f, 0f); break;
+        }
+        m.KeepFacing();
+        Assert.Equal(Quaternion.Euler(0f, m.animTrans.eulerAngles.y, 0f), ground.rotation);
+    }
 }

@@ -1,0 +1,47 @@
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Somersault.Engine;
+
+// The triggers carried by awake bodies (a character's hand grips) all take their partners from one tree query around
+// them, instead of one query each: the tree returns a leaf by the test of its box against the queried box, in an order
+// of its own that does not depend on that box, so the big query filtered by a trigger's box is that trigger's query.
+internal sealed partial class PhysicsSystem
+{
+    private readonly List<IDynamicTreeProxy> aroundAwakeTriggers = new();
+
+    /// <summary>
+    /// The leaves whose boxes touch the box around every trigger of the awake bodies, in the tree's order. Null (ask
+    /// the tree per trigger) when a box is not finite, which the tree's comparisons treat apart.
+    /// </summary>
+    internal List<IDynamicTreeProxy> QueryAroundAwakeTriggers()
+    {
+        aroundAwakeTriggers.Clear();
+        var min = new JVector(float.MaxValue, float.MaxValue, float.MaxValue);
+        var max = new JVector(float.MinValue, float.MinValue, float.MinValue);
+        int count = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var jb = rb.jb;
+            if (jb == null || jb.MotionType == MotionType.Static || !jb.IsActive) continue;
+            var cols = rb.colliders;
+            for (int k = 0; k < cols.Count; k++)
+            {
+                var c = cols[k];
+                if (!c.isTrigger || c.shape == null) continue;
+                var box = c.shape.WorldBoundingBox;
+                min = JVector.Min(min, box.Min);
+                max = JVector.Max(max, box.Max);
+                count++;
+            }
+        }
+        // A lone trigger gains nothing from the shared query.
+        if (count < 2) return null;
+        if (!float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z)) return null;
+        var around = new JBoundingBox(min, max);
+        world.DynamicTree.Query(aroundAwakeTriggers, in around);
+        return aroundAwakeTriggers;
+    }
+}
