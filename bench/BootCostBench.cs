@@ -9,7 +9,7 @@ namespace Somersault.Bench;
 /// up to the level's first ones and the frames of the completion and the results with their time, allocation
 /// and the events inside them (time into the frame), the collections during the playback, and then the known
 /// one-off steps timed alone in the played world (the launch count's preference write, a save, its packing,
-/// the character's dressing).
+/// the character's dressing, the character's spawn: its clone and its components' start-up).
 /// </summary>
 internal static class BootCostBench
 {
@@ -31,7 +31,7 @@ internal static class BootCostBench
         public double x, totalMs, medianMs;
         public int frames, levelFrame = -1, gc0, gc1, gc2;
         public List<FrameCost> costs;
-        public double prefMs, saveMs, packMs, dressMs;
+        public double prefMs, saveMs, packMs, dressMs, spawnMs;
     }
 
     public static int Run(TextWriter output, string[] args)
@@ -56,7 +56,7 @@ internal static class BootCostBench
             while (warm.Elapsed.TotalSeconds < 4);
 
             output.WriteLine($"bootcost: each solution from a fresh boot, {Rounds} rounds; x = played frames / wall time (boot call left out); ms: median frame, the first frames (to the level's second), the level's first frame, the completion frame; collections during a playback (most of a round); the steps alone");
-            output.WriteLine($"  {"level",-20} {"x min",6} {"x max",6} {"frames",6} {"median",6} {"start",6} {"first",6} {"compl",6} {"gc0",3} {"gc1",3} {"pref",5} {"save",5} {"pack",5} {"dress",5}");
+            output.WriteLine($"  {"level",-20} {"x min",6} {"x max",6} {"frames",6} {"median",6} {"start",6} {"first",6} {"compl",6} {"gc0",3} {"gc1",3} {"pref",5} {"save",5} {"pack",5} {"dress",5} {"spawn",5}");
             var all = new List<(string name, List<Playback> rounds)>();
             foreach (var name in names)
             {
@@ -64,7 +64,7 @@ internal static class BootCostBench
                 for (int round = 0; round < Rounds; round++) rounds.Add(Play(name, solutions, Path.Combine(root, "r" + run++), timeSteps: true));
                 all.Add((name, rounds));
                 var best = rounds.OrderByDescending(p => p.x).First();
-                output.WriteLine($"  {name,-20} {rounds.Min(p => p.x),5:F0}x {rounds.Max(p => p.x),5:F0}x {best.frames,6} {Med(rounds, p => p.medianMs),6:F3} {Med(rounds, StartMs),6:F2} {Med(rounds, FirstLevelMs),6:F2} {Med(rounds, p => Marked(p, "levelComplete")),6:F2} {rounds.Max(p => p.gc0),3} {rounds.Max(p => p.gc1),3} {Med(rounds, p => p.prefMs),5:F2} {Med(rounds, p => p.saveMs),5:F2} {Med(rounds, p => p.packMs),5:F2} {Med(rounds, p => p.dressMs),5:F2}");
+                output.WriteLine($"  {name,-20} {rounds.Min(p => p.x),5:F0}x {rounds.Max(p => p.x),5:F0}x {best.frames,6} {Med(rounds, p => p.medianMs),6:F3} {Med(rounds, StartMs),6:F2} {Med(rounds, FirstLevelMs),6:F2} {Med(rounds, p => Marked(p, "levelComplete")),6:F2} {rounds.Max(p => p.gc0),3} {rounds.Max(p => p.gc1),3} {Med(rounds, p => p.prefMs),5:F2} {Med(rounds, p => p.saveMs),5:F2} {Med(rounds, p => p.packMs),5:F2} {Med(rounds, p => p.dressMs),5:F2} {Med(rounds, p => p.spawnMs),5:F2}");
             }
             var slowest = all.OrderBy(a => a.rounds.Min(p => p.x)).First();
             output.WriteLine($"bootcost: slowest {slowest.name} {slowest.rounds.Min(p => p.x):F1}x; levels under 100x in some round: {all.Count(a => a.rounds.Min(p => p.x) < 100)} of {all.Count}");
@@ -153,6 +153,7 @@ internal static class BootCostBench
         p.saveMs = Best(SaveLoad.Save);
         p.packMs = Best(SaveLoad.PackSaveData);
         p.dressMs = Best(CharacterCustomizerHelper.PrepareLevelCharacter);
+        p.spawnMs = BestSpawn();
     }
 
     private static double Best(System.Action step)
@@ -164,6 +165,20 @@ internal static class BootCostBench
             step();
             best = Math.Min(best, Ms(Stopwatch.GetTimestamp() - t0));
             DataFolder.FlushWrites();
+        }
+        return best;
+    }
+
+    /// <summary>The character's clone and its components' start-up, as a level's start pays it; each copy removed after.</summary>
+    private static double BestSpawn()
+    {
+        double best = double.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            var c = PlayerSpawner.Spawn(new Vector3(0f, 50f + 5f * i, 0f));
+            best = Math.Min(best, Ms(Stopwatch.GetTimestamp() - t0));
+            if (c != null) EngineObject.DestroyImmediate(c.gameObject);
         }
         return best;
     }

@@ -13,7 +13,7 @@ internal static class Cloner
     private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
     // Per type, the fields a copy resets and the fields it remaps: asking for the attribute on every field of
     // every copied component was a large part of spawning the character.
-    private static readonly Dictionary<Type, (FieldInfo[] runtime, FieldInfo[] remap)> roleCache = new();
+    private static readonly Dictionary<Type, (FieldInfo[] runtime, object[] defaults, FieldInfo[] remap, Action<object> reset)> roleCache = new();
 
     public static GameObject Instantiate(GameObject template, Vector3? pos, Quaternion? rot, Transform parent)
     {
@@ -85,8 +85,9 @@ internal static class Cloner
 
     private static void ResetRuntimeState(Component c)
     {
-        foreach (var f in Roles(c.GetType()).runtime)
-            f.SetValue(c, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+        var roles = Roles(c.GetType());
+        if (roles.reset != null) { roles.reset(c); return; }
+        for (int i = 0; i < roles.runtime.Length; i++) roles.runtime[i].SetValue(c, roles.defaults[i]);
     }
 
     private static void RemapFields(Component c, Dictionary<object, object> map)
@@ -128,7 +129,7 @@ internal static class Cloner
         return e;
     }
 
-    private static (FieldInfo[] runtime, FieldInfo[] remap) Roles(Type t)
+    private static (FieldInfo[] runtime, object[] defaults, FieldInfo[] remap, Action<object> reset) Roles(Type t)
     {
         lock (roleCache)
         {
@@ -137,8 +138,9 @@ internal static class Cloner
             var runtime = all.Where(f => f.IsDefined(typeof(RuntimeStateAttribute))).ToArray();
             var remap = all.Where(f => !(f.IsInitOnly && f.DeclaringType == typeof(EngineObject))
                 && !f.IsDefined(typeof(RuntimeStateAttribute))
-                && f.DeclaringType != typeof(Component) && f.DeclaringType != typeof(EngineObject)).ToArray();
-            roles = (runtime, remap);
+                && f.DeclaringType != typeof(Component) && f.DeclaringType != typeof(EngineObject)
+                && !ClonerFieldKinds.NeverRemapped(f.FieldType)).ToArray();
+            roles = (runtime, runtime.Select(f => ClonerFieldKinds.DefaultOf(f.FieldType)).ToArray(), remap, ClonerReset.For(t, runtime));
             roleCache[t] = roles;
             return roles;
         }

@@ -109,7 +109,7 @@ public static class LevelBuilder
         }
 
         if (theme != null && go.TryGetComponent<MeshRenderer>(out var drawn))
-            drawn.material = theme.MaterialFor(Role(n), n.name, n.kind.ToString().ToLowerInvariant(), n.color) ?? drawn.material;
+            drawn.material = theme.MaterialFor(Role(n), n.name, LevelNodeKindNames.Lower(n.kind), n.color) ?? drawn.material;
 
         foreach (var c in n.children) BuildNode(level, theme, c, go.transform, n, ref barShape);
     }
