@@ -18,25 +18,7 @@ internal sealed partial class PhysicsSystem
     internal List<IDynamicTreeProxy> QueryAroundAwakeTriggers()
     {
         aroundAwakeTriggers.Clear();
-        var min = new JVector(float.MaxValue, float.MaxValue, float.MaxValue);
-        var max = new JVector(float.MinValue, float.MinValue, float.MinValue);
-        int count = 0;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            var jb = rb.jb;
-            if (jb == null || jb.MotionType == MotionType.Static || !jb.IsActive) continue;
-            var cols = rb.colliders;
-            for (int k = 0; k < cols.Count; k++)
-            {
-                var c = cols[k];
-                if (!c.isTrigger || c.shape == null) continue;
-                var box = c.shape.WorldBoundingBox;
-                min = JVector.Min(min, box.Min);
-                max = JVector.Max(max, box.Max);
-                count++;
-            }
-        }
+        int count = AwakeColliderBounds(triggers: true, out var min, out var max);
         // A lone trigger gains nothing from the shared query.
         if (count < 2) return null;
         if (!float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z)) return null;

@@ -44,9 +44,27 @@ internal sealed partial class PhysicsSystem
         RefreshTriggerShapes();
         nearTriggers.Clear();
         if (triggerShapes.Count == 0) return nearTriggers;
-        var min = new JVector(float.MaxValue, float.MaxValue, float.MaxValue);
-        var max = new JVector(float.MinValue, float.MinValue, float.MinValue);
-        bool any = false;
+        int count = AwakeColliderBounds(triggers: false, out var min, out var max);
+        if (count == 0) return nearTriggers;
+        if (!float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z)) return null;
+        var around = new JBoundingBox(min, max);
+        for (int i = 0; i < triggerShapes.Count; i++)
+        {
+            var t = triggerShapes[i];
+            if (!JBoundingBox.Disjoint(t.WorldBoundingBox, around)) nearTriggers.Add(t);
+        }
+        return nearTriggers;
+    }
+
+    /// <summary>
+    /// The box around the awake bodies' colliders, triggers or solid ones, and how many there are (none: an
+    /// empty box).
+    /// </summary>
+    private int AwakeColliderBounds(bool triggers, out JVector min, out JVector max)
+    {
+        min = new JVector(float.MaxValue, float.MaxValue, float.MaxValue);
+        max = new JVector(float.MinValue, float.MinValue, float.MinValue);
+        int count = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -56,21 +74,13 @@ internal sealed partial class PhysicsSystem
             for (int k = 0; k < cols.Count; k++)
             {
                 var c = cols[k];
-                if (c.isTrigger || c.shape == null) continue;
+                if (c.isTrigger != triggers || c.shape == null) continue;
                 var box = c.shape.WorldBoundingBox;
                 min = JVector.Min(min, box.Min);
                 max = JVector.Max(max, box.Max);
-                any = true;
+                count++;
             }
         }
-        if (!any) return nearTriggers;
-        if (!float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z)) return null;
-        var around = new JBoundingBox(min, max);
-        for (int i = 0; i < triggerShapes.Count; i++)
-        {
-            var t = triggerShapes[i];
-            if (!JBoundingBox.Disjoint(t.WorldBoundingBox, around)) nearTriggers.Add(t);
-        }
-        return nearTriggers;
+        return count;
     }
 }
