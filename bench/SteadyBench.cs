@@ -14,10 +14,12 @@ public static class SteadyBench
 {
     private const float Step = HeadlessLevel.Step;
     private const double ScriptLimitSeconds = 60;
-    private const int RawSteps = 300;
-    // The measured stretch and the raw steps are timed in blocks and the ratios taken between the blocks'
-    // medians: on a shared machine a neighbour's burst lands in a few blocks and moves neither side.
-    private const int BlockFrames = 300, RawBlocks = 3;
+    // The measured stretch is timed in blocks with a short block of raw steps between each two, and each
+    // ratio is the median over the blocks of a frame block against the raw blocks beside it: the raw steps
+    // then step the same world in the same state at the same time as the frames they are held against, and a
+    // neighbour's burst on a shared machine lands in a few pairs and moves neither side.
+    // 5 raw steps: 10 let a standing character sag enough to change what a few levels' rows count.
+    private const int BlockFrames = 120, RawBlockSteps = 5;
     /// <summary>Times each level is measured from a fresh boot; the row gives the rounds' medians.</summary>
     public static int Rounds = 3;
 
@@ -33,7 +35,7 @@ public static class SteadyBench
     private sealed class Row
     {
         public string name;
-        public double fps, physicsShare, frameOverRaw, wrapperOverRaw, bytesPerFrame, playbackX, reinsertsPerFrame, frameOverInner, sweptShare = double.NaN, switchesPerFrame;
+        public double fps, physicsShare, profileCost, frameOverRaw, wrapperOverRaw, bytesPerFrame, playbackX, reinsertsPerFrame, frameOverInner, sweptShare = double.NaN, switchesPerFrame;
         public int gcs, steps, burstFrames;
         public long largestBurst;
         public bool complete, hasSolution;
@@ -65,7 +67,7 @@ public static class SteadyBench
             for (int i = 1; i < names.Count; i++) Measure(names[i], solutions, Path.Combine(root, "warm-" + i), 1);
 
             output.WriteLine($"steady: per level, the solution from a fresh boot (the sandbox stands), {SettleFrames} frames of settling, then {Frames} measured frames at 1/60 s; each row the median of {Rounds} such rounds (allocations: their most)");
-            output.WriteLine($"steady: phys = wrapper steps / frame; frame/raw = frame time per step / a raw Jitter2 step of the same world (medians of {BlockFrames}-frame blocks and of {RawBlocks} blocks of raw steps); wrap/raw = wrapper step / raw step; play = from-boot playback");
+            output.WriteLine($"steady: phys = wrapper steps / frame; frame/raw = frame time per step / a raw Jitter2 step of the same world (median over {BlockFrames}-frame blocks, each against the mean of the {RawBlockSteps}-step raw blocks stepped just before and after it, the game carrying on from them; fps and frame/raw from every other block, run without the profile); wrap/raw = wrapper step / raw step, alike; play = from-boot playback");
             output.WriteLine($"steady: reins/f = shapes re-inserted into the broad phase by velocity writes per frame; leanContinuousCollision {(World.Current.physicsSettings.leanContinuousCollision ? "on" : "off")}");
             output.WriteLine("steady: frame/jit = frame time per step / the Jitter2 World.Step inside the game's own steps; bursts = measured frames that allocated, max B = the largest of them");
             output.WriteLine("steady: swept = share of continuous bodies' steps with swept contacts, sw/f = bodies switched between swept and ordinary contacts per frame");
@@ -94,6 +96,9 @@ public static class SteadyBench
             var slowPlay = played.Count > 0 ? played.OrderBy(r => r.playbackX).First() : null;
             output.WriteLine($"steady: slowest {slow.name} {slow.fps / 60:F1}x real time; worst frame/raw {worstRatio.name} {worstRatio.frameOverRaw:F2}; worst frame/jit {worstInner.name} {worstInner.frameOverInner:F2}; most bytes/frame {rows.Max(r => r.bytesPerFrame):F1}; largest burst {rows.Max(r => r.largestBurst)} B"
                 + (slowPlay != null ? $"; slowest playback {slowPlay.name} {slowPlay.playbackX:F1}x" : ""));
+            var costs = rows.Where(r => double.IsFinite(r.profileCost)).Select(r => r.profileCost).ToList();
+            if (costs.Count > 0)
+                output.WriteLine($"steady: the profile's clock reads make a profiled frame {(Median(costs) - 1) * 100:F1} % slower (median over the levels; lowest {(costs.Min() - 1) * 100:F1} %, highest {(costs.Max() - 1) * 100:F1} %); fps and frame/raw come from the frames run without it");
         }
         catch (ContentException e)
         {
@@ -117,7 +122,7 @@ public static class SteadyBench
         {
             name = first.name, hasSolution = first.hasSolution, complete = rounds.All(r => r.complete),
             fps = Mid(r => r.fps), physicsShare = Mid(r => r.physicsShare), frameOverRaw = Mid(r => r.frameOverRaw),
-            wrapperOverRaw = Mid(r => r.wrapperOverRaw), frameOverInner = Mid(r => r.frameOverInner), playbackX = Mid(r => r.playbackX),
+            wrapperOverRaw = Mid(r => r.wrapperOverRaw), profileCost = Mid(r => r.profileCost), frameOverInner = Mid(r => r.frameOverInner), playbackX = Mid(r => r.playbackX),
             bytesPerFrame = rounds.Max(r => r.bytesPerFrame), gcs = rounds.Max(r => r.gcs), burstFrames = rounds.Max(r => r.burstFrames),
             largestBurst = rounds.Max(r => r.largestBurst), reinsertsPerFrame = rounds.Max(r => r.reinsertsPerFrame),
             sweptShare = rounds.Max(r => r.sweptShare), switchesPerFrame = rounds.Max(r => r.switchesPerFrame),
@@ -163,40 +168,72 @@ public static class SteadyBench
         physics?.Clear();
         long reinserts0 = physics?.SweptReinsertions ?? 0;
         long swept0 = physics?.CcdBodySteps ?? 0, skipped0 = physics?.CcdSkippedSteps ?? 0, switches0 = physics?.CcdSwitches ?? 0;
-        int blocks = frames / BlockFrames;
-        var blockStep = new List<double>(blocks + 1);
-        var blockWrapper = new List<double>(blocks + 1);
-        var blockInner = new List<double>(blocks + 1);
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        int blocks = frames / BlockFrames + 1;
+        var pairFrame = new List<double>(blocks);
+        var pairWrapper = new List<double>(blocks);
+        var blockInner = new List<double>(blocks);
+        var pairProfiled = new List<double>(blocks);
         int gc0 = GC.CollectionCount(0);
-        long t0 = Stopwatch.GetTimestamp();
         var stages = Stages && physics != null ? new double[PhysicsProfile.StageCount] : null;
-        long before = alloc0;
-        long blockStart = t0, blockStepTicks = 0, blockSolverTicks = 0;
-        int blockSteps = 0;
-        for (int i = 0; i < frames; i++)
+        long frameTicks = 0, allocated = 0, stepTicks = 0, profiledTicks = 0;
+        int totalSteps = 0, plainFrames = 0;
+        // A raw block before the first frame block and after every one: each frame block is held against the
+        // mean of the raw blocks on either side, so the machine's drift over the pair cancels.
+        double rawBefore = physics != null ? RawBlock(physics) : 0;
+        // A stretch of one block (the warm-ups') is timed whole, with the profile on.
+        bool whole = frames <= BlockFrames;
+        for (int done = 0, block = 0; done < frames; block++)
         {
-            run.Frame();
-            if (physics != null && (i + 1) % BlockFrames == 0)
+            int count = Math.Min(BlockFrames, frames - done);
+            // Every other block runs without the profile, whose clock reads inside the step would count in the
+            // frame: those blocks give fps and frame/raw, the profiled ones the wrapper's and Jitter2's shares.
+            bool profiled = physics != null && (block % 2 == 1 || whole);
+            if (physics != null && !profiled) physics.Detach();
+            long wrapper0 = physics?.StepTicks ?? 0, solver0 = physics?.SolverTicks ?? 0;
+            int steps = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long blockStart = Stopwatch.GetTimestamp();
+            for (int i = 0; i < count; i++)
             {
-                long end = Stopwatch.GetTimestamp();
-                int steps = physics.StepCount - blockSteps;
-                double blockSeconds = (end - blockStart) / (double)Stopwatch.Frequency;
-                if (steps > 0)
-                {
-                    blockStep.Add(blockSeconds / steps);
-                    blockWrapper.Add((physics.StepTicks - blockStepTicks) / (double)Stopwatch.Frequency / steps);
-                }
-                long solver = physics.SolverTicks - blockSolverTicks;
-                if (solver > 0) blockInner.Add((end - blockStart) / (double)solver);
-                blockStart = end; blockSteps = physics.StepCount; blockStepTicks = physics.StepTicks; blockSolverTicks = physics.SolverTicks;
+                run.Frame();
+                int frameSteps = World.Current.LastFrameSteps;
+                steps += frameSteps;
+                if (stages != null && frameSteps > 0) physics.AddStageTimes(stages);
+                // A frame that allocates at all is a burst (a one-off rebuild, say), counted apart from the average.
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                if (now != before) { row.burstFrames++; row.largestBurst = Math.Max(row.largestBurst, now - before); allocated += now - before; before = now; }
             }
-            if (stages != null && World.Current.LastFrameSteps > 0) physics.AddStageTimes(stages);
-            // A frame that allocates at all is a burst (a one-off rebuild, say), counted apart from the average.
-            long now = GC.GetAllocatedBytesForCurrentThread();
-            if (now != before) { row.burstFrames++; row.largestBurst = Math.Max(row.largestBurst, now - before); before = now; }
+            long blockTicks = Stopwatch.GetTimestamp() - blockStart;
+            done += count;
+            totalSteps += steps;
+            double raw = double.NaN;
+            if (physics != null)
+            {
+                physics.Resume();
+                double rawAfter = RawBlock(physics);
+                raw = (rawBefore + rawAfter) / 2;
+                rawBefore = rawAfter;
+            }
+            bool paired = steps > 0 && raw > 0;
+            double perStep = blockTicks / (double)Stopwatch.Frequency / Math.Max(1, steps);
+            if (!profiled || whole)
+            {
+                frameTicks += blockTicks;
+                plainFrames += count;
+                if (paired) pairFrame.Add(perStep / raw);
+            }
+            if (!profiled) continue;
+            long wrapperTicks = physics.StepTicks - wrapper0, solver = physics.SolverTicks - solver0;
+            stepTicks += wrapperTicks;
+            profiledTicks += blockTicks;
+            if (paired)
+            {
+                pairProfiled.Add(perStep / raw);
+                pairWrapper.Add(wrapperTicks / (double)Stopwatch.Frequency / steps / raw);
+            }
+            // Against the Jitter2 steps these frames drove, timed around World.Step in the wrapper.
+            if (solver > 0) blockInner.Add(blockTicks / (double)solver);
         }
-        long ticks = Stopwatch.GetTimestamp() - t0;
         row.reinsertsPerFrame = ((physics?.SweptReinsertions ?? 0) - reinserts0) / (double)frames;
         if (physics != null)
         {
@@ -205,19 +242,15 @@ public static class SteadyBench
             row.sweptShare = swept + skipped > 0 ? swept / (double)(swept + skipped) : (World.Current.physicsSettings.leanContinuousCollision ? 0 : 1);
             row.switchesPerFrame = (physics.CcdSwitches - switches0) / (double)frames;
         }
-        row.bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / (double)frames;
+        row.bytesPerFrame = allocated / (double)frames;
         row.gcs = GC.CollectionCount(0) - gc0;
-        double seconds = ticks / (double)Stopwatch.Frequency;
-        row.fps = frames / seconds;
-        if (physics != null && physics.StepCount > 0)
+        double seconds = frameTicks / (double)Stopwatch.Frequency;
+        row.fps = plainFrames / seconds;
+        if (physics != null && totalSteps > 0)
         {
-            row.steps = physics.StepCount;
-            double wrapper = physics.StepTicks / (double)Stopwatch.Frequency;
-            row.physicsShare = wrapper / seconds;
-            // Short, so the world cannot drift far from the measured state without the game driving it.
-            var raws = new List<double>(RawBlocks);
-            for (int b = 0; b < RawBlocks; b++) raws.Add(physics.TimeRawSteps(RawSteps / RawBlocks, Time.fixedDeltaTime));
-            double raw = Median(raws);
+            row.steps = totalSteps;
+            row.physicsShare = profiledTicks > 0 ? stepTicks / (double)profiledTicks : 0;
+            row.profileCost = Median(pairProfiled) / Median(pairFrame);
             if (stages != null)
             {
                 var rawStages = new double[stages.Length];
@@ -225,17 +258,17 @@ public static class SteadyBench
                 row.wrappedStages = stages.Select(v => v / row.steps).ToArray();
                 row.rawStages = rawStages.Select(v => v / 100).ToArray();
             }
-            // A stretch shorter than a block (the warm-up's) is timed whole.
-            if (blockStep.Count == 0) { blockStep.Add(seconds / row.steps); blockWrapper.Add(wrapper / row.steps); }
-            row.frameOverRaw = Median(blockStep) / raw;
+            row.frameOverRaw = Median(pairFrame);
+            row.wrapperOverRaw = Median(pairWrapper);
             // Against the Jitter2 steps this run's own frames drove, timed around World.Step in the wrapper.
-            double inner = physics.SolverTicks / (double)Stopwatch.Frequency;
-            row.frameOverInner = blockInner.Count > 0 ? Median(blockInner) : inner > 0 ? seconds / inner : 0;
-            row.wrapperOverRaw = Median(blockWrapper) / raw;
+            row.frameOverInner = Median(blockInner);
             physics.Detach();
         }
         return row;
     }
+
+    // Short, so the undriven character stays as the game left it; the game carries on from where it ends.
+    private static double RawBlock(PhysicsProfile physics) => physics.TimeRawSteps(RawBlockSteps, Time.fixedDeltaTime);
 
     private static double Median(List<double> values)
     {

@@ -39,6 +39,9 @@ public sealed class PhysicsProfile
         if (system.profile == this) system.profile = null;
     }
 
+    /// <summary>Switches profiling on again after <see cref="Detach"/>, adding to the same totals.</summary>
+    public void Resume() => system.profile ??= this;
+
     public void Clear()
     {
         StepTicks = SolverTicks = AllocatedBytes = NarrowCalls = 0;

@@ -17,12 +17,17 @@ internal sealed partial class PhysicsSystem
     /// </summary>
     internal List<IDynamicTreeProxy> QueryAroundAwakeTriggers()
     {
+        AwakeColliderBounds(out _, out var triggers);
+        return QueryAroundAwakeTriggers(in triggers);
+    }
+
+    private List<IDynamicTreeProxy> QueryAroundAwakeTriggers(in AwakeBox triggers)
+    {
         aroundAwakeTriggers.Clear();
-        int count = AwakeColliderBounds(triggers: true, out var min, out var max);
         // A lone trigger gains nothing from the shared query.
-        if (count < 2) return null;
-        if (!float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z)) return null;
-        var around = new JBoundingBox(min, max);
+        if (triggers.count < 2) return null;
+        if (!triggers.Finite) return null;
+        var around = new JBoundingBox(triggers.min, triggers.max);
         world.DynamicTree.Query(aroundAwakeTriggers, in around);
         return aroundAwakeTriggers;
     }

@@ -10,7 +10,9 @@ internal sealed partial class PhysicsSystem
     /// Bench support: steps the same Jitter2 world n times with nothing of the wrapper around it (no
     /// contact recording, no per-substep clamp, no preparation or write-back) and returns the seconds per
     /// step. The pair filter stays, so the same pairs collide as in the wrapped steps (a plain Jitter2
-    /// program would have its own layer filter). The scene is left where the raw steps took it.
+    /// program would have its own layer filter). The scene is left where the raw steps took it: the poses are
+    /// written back after the timed steps, so the game carries on from the world's state, not from the poses
+    /// before them (a body that moved there would otherwise keep a stale transform until it next wakes).
     /// </summary>
     internal double TimeRawSteps(int n, float h)
     {
@@ -21,6 +23,7 @@ internal sealed partial class PhysicsSystem
         long ticks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         world.NarrowPhaseFilter = this;
         world.PostSubStep += OnPostSubStep;
+        WriteBackAll();
         return ticks / (double)System.Diagnostics.Stopwatch.Frequency / Math.Max(1, n);
     }
 }

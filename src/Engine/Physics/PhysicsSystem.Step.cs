@@ -79,11 +79,16 @@ internal sealed partial class PhysicsSystem
         NoteSweptStep(h);
         profile?.EndSolver();
 
+        WriteBackAll();
+        for (int i = 0; i < bodies.Count; i++) if (bodies[i].isKinematic) FindKinematicTriggers(bodies[i]);
+    }
+
+    private void WriteBackAll()
+    {
         int pass = Transform.BeginTouchPass();
         for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i], pass);
         if (lostBodies.Count > 0) RemakeLostBodies();
         for (int i = 0; i < bodies.Count; i++) bodies[i].seenVersion = bodies[i].transform.version;
-        for (int i = 0; i < bodies.Count; i++) if (bodies[i].isKinematic) FindKinematicTriggers(bodies[i]);
     }
 
     private void SortBodies()

@@ -26,8 +26,9 @@ internal sealed partial class PhysicsSystem
     /// </summary>
     private void FindTriggerOverlaps()
     {
-        var near = CollectNearTriggers();
-        var aroundTriggers = QueryAroundAwakeTriggers();
+        AwakeColliderBounds(out var solid, out var triggers);
+        var near = CollectNearTriggers(in solid);
+        var aroundTriggers = QueryAroundAwakeTriggers(in triggers);
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];

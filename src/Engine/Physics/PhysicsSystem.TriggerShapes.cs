@@ -39,15 +39,14 @@ internal sealed partial class PhysicsSystem
     /// tree would return for any one of those shapes, since the tree tests its leaves by the same boxes. Null (ask
     /// the tree) when a box is not finite, which the tree's comparisons treat apart.
     /// </summary>
-    private List<ColliderShape> CollectNearTriggers()
+    private List<ColliderShape> CollectNearTriggers(in AwakeBox solid)
     {
         RefreshTriggerShapes();
         nearTriggers.Clear();
         if (triggerShapes.Count == 0) return nearTriggers;
-        int count = AwakeColliderBounds(triggers: false, out var min, out var max);
-        if (count == 0) return nearTriggers;
-        if (!float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z)) return null;
-        var around = new JBoundingBox(min, max);
+        if (solid.count == 0) return nearTriggers;
+        if (!solid.Finite) return null;
+        var around = new JBoundingBox(solid.min, solid.max);
         for (int i = 0; i < triggerShapes.Count; i++)
         {
             var t = triggerShapes[i];
@@ -56,15 +55,36 @@ internal sealed partial class PhysicsSystem
         return nearTriggers;
     }
 
-    /// <summary>
-    /// The box around the awake bodies' colliders, triggers or solid ones, and how many there are (none: an
-    /// empty box).
-    /// </summary>
-    private int AwakeColliderBounds(bool triggers, out JVector min, out JVector max)
+    /// <summary>The box around some of the awake bodies' colliders, and how many there are (none: an empty box).</summary>
+    private struct AwakeBox
     {
-        min = new JVector(float.MaxValue, float.MaxValue, float.MaxValue);
-        max = new JVector(float.MinValue, float.MinValue, float.MinValue);
-        int count = 0;
+        public JVector min, max;
+        public int count;
+
+        public static AwakeBox Empty => new()
+        {
+            min = new JVector(float.MaxValue, float.MaxValue, float.MaxValue),
+            max = new JVector(float.MinValue, float.MinValue, float.MinValue),
+        };
+
+        public readonly bool Finite => float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z);
+
+        public void Add(in JBoundingBox box)
+        {
+            min = JVector.Min(min, box.Min);
+            max = JVector.Max(max, box.Max);
+            count++;
+        }
+    }
+
+    /// <summary>
+    /// The boxes around the awake bodies' solid colliders and around their triggers, in one pass over the bodies
+    /// (the pass before the step needs both).
+    /// </summary>
+    private void AwakeColliderBounds(out AwakeBox solid, out AwakeBox triggers)
+    {
+        solid = AwakeBox.Empty;
+        triggers = AwakeBox.Empty;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -74,13 +94,10 @@ internal sealed partial class PhysicsSystem
             for (int k = 0; k < cols.Count; k++)
             {
                 var c = cols[k];
-                if (c.isTrigger != triggers || c.shape == null) continue;
+                if (c.shape == null) continue;
                 var box = c.shape.WorldBoundingBox;
-                min = JVector.Min(min, box.Min);
-                max = JVector.Max(max, box.Max);
-                count++;
+                if (c.isTrigger) triggers.Add(in box); else solid.Add(in box);
             }
         }
-        return count;
     }
 }

@@ -36,6 +36,16 @@ public class PhysicsProfileTests
         profile.Detach();
         RunCountingSteps(10);
         Assert.Equal((0L, 0L, 0), (profile.StepTicks, profile.NarrowCalls, profile.StepCount));
+
+        // Resumed, the same profile counts on from where it stopped.
+        profile.Resume();
+        Assert.Same(profile, PhysicsProfile.Attach(w));
+        int more = RunCountingSteps(10);
+        Assert.Equal(more, profile.StepCount);
+        profile.Detach();
+        profile.Resume();
+        RunCountingSteps(10);
+        Assert.True(profile.StepCount > more);
     }
 
     // The pose to the last bit, and the contacts seen on the way.
@@ -75,8 +85,11 @@ public class PhysicsProfileTests
         PhysicsScene.Run(1);
         var profile = PhysicsProfile.Attach(w);
 
-        Assert.True(profile.TimeRawSteps(3, PhysicsScene.Step) > 0);
+        float y = box.position.y;
+        Assert.True(profile.TimeRawSteps(10, PhysicsScene.Step) > 0);
         Assert.Empty(rec.log);
+        // The game reads the world where the raw steps left it, not the pose before them.
+        Assert.True(box.position.y < y - 0.1f, $"{y} -> {box.position.y}");
 
         // The wrapper's contact recording and per-substep drag are back for the steps after.
         spinner.angularVelocity = new Vector3(0f, 4f, 0f);
