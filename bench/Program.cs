@@ -38,6 +38,8 @@ public static class Program
             if (soakAt + 1 < args.Length && double.TryParse(args[soakAt + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double m) && m > 0) minutes = m;
             int only = Array.IndexOf(args, "--soak-level");
             if (only >= 0 && only + 1 < args.Length) SoakBench.Levels = new[] { args[only + 1] };
+            int traceAt = Array.IndexOf(args, "--soak-trace");
+            if (traceAt >= 0 && traceAt + 1 < args.Length) SoakBench.TracePath = args[traceAt + 1];
             Application.isHeadless = true;
             SoakBench.Run(Console.Out, minutes);
             return 0;

@@ -15,6 +15,9 @@ public static class SoakBench
     private static readonly string[] AllLevels = { "gym_level_3", "backyard_level_3", "nature_level_3", "rooftop_level_3", "alley_level_3", "quick_level_3" };
     /// <summary>The levels to play; one can be picked for a closer look.</summary>
     public static string[] Levels = AllLevels;
+    /// <summary>Where a line a frame of every session goes (--soak-trace FILE); null writes none.</summary>
+    public static string TracePath;
+    private static SoakTrace trace;
 
     public static void Run(TextWriter output, double minutes, int stretches = 5)
     {
@@ -25,12 +28,15 @@ public static class SoakBench
         bool healthy = true;
         try
         {
+            if (TracePath != null) trace = new SoakTrace(TracePath);
             EngineLog.MinimumLevel = LogLevel.Warning;
             int n = 0;
             foreach (var level in Levels) healthy &= Play(output, level, 100 + Array.IndexOf(AllLevels, level), minutes, stretches, Path.Combine(root, "soak-" + n++));
         }
         finally
         {
+            trace?.Dispose();
+            trace = null;
             HeadlessLevel.CleanUp(sink, minimum, root);
         }
         output.WriteLine(healthy ? "soak: every level stayed whole" : "soak: FAULTS above");
@@ -68,6 +74,7 @@ public static class SoakBench
             {
                 run.Frame();
                 frames++;
+                trace?.Frame(level, player);
                 if (!run.LevelUp && ++upGuard > 600) { output.WriteLine($"  {level}: the level never came up"); return false; }
                 if (run.LevelUp && double.IsNaN(start)) start = Time.unscaledTimeAsDouble - player.Elapsed;
                 if (run.LevelUp) watch.Observe(LevelControl.Instance?.cont, Time.unscaledTimeAsDouble);

@@ -37,6 +37,7 @@ internal sealed partial class PhysicsSystem : IEngineSystem, IDisposable, IBroad
         world.BroadPhaseFilter = this;
         world.NarrowPhaseFilter = this;
         world.PostSubStep += OnPostSubStep;
+        OrderPairs();
         ApplyWorldSettings();
     }
 

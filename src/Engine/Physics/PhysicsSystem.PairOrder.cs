@@ -1,0 +1,98 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+
+namespace Somersault.Engine;
+
+// The broad phase's pairs handed to the narrow phase in the order of their shapes, the same in every process.
+//
+// Jitter2 walks its pairs in the slot order of a hash table hashed with System.HashCode, whose seed every
+// process draws anew, and makes each new contact in that order; its solver then takes the contacts in the
+// order they were made. Two contacts begun in one step on one body (a limb meeting two ledges, a hand and a
+// foot on the same floor) were solved in a different order from one process to the next, so a replayed run
+// could part from the first at its next wipe-out. Before the step's own walk the pairs are met here, sorted by
+// their shapes' ids, and handed to Jitter2's own detection; the step's walk then meets nothing. The walk
+// here reads the table's slots as plain 64-bit ids, which a vector search skips through faster than the
+// step's own walk, since that walk still runs.
+internal sealed partial class PhysicsSystem
+{
+    private static readonly FieldInfo JitterDetect = typeof(JWorld).GetField("detect", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> MeetNothing = (_, _) => { };
+    private static readonly FieldInfo TreePairs = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly FieldInfo PairSlots = TreePairs?.FieldType.GetField("Slots", BindingFlags.Instance | BindingFlags.Public);
+
+    private Action<IDynamicTreeProxy, IDynamicTreeProxy> detectPair;
+    private MetPair[] metPairs = new MetPair[64];
+    private int metCount;
+
+    private struct MetPair
+    {
+        public ulong low, high;
+        public IDynamicTreeProxy a, b;
+    }
+
+    /// <summary>Takes over Jitter2's pair walk; a Jitter2 without it is refused, since the simulation would not repeat.</summary>
+    private void OrderPairs()
+    {
+        if (JitterDetect?.GetValue(world) is not Action<IDynamicTreeProxy, IDynamicTreeProxy> detect || PairSlots == null
+            || Marshal.SizeOf(PairSlots.FieldType.GetElementType()!) != sizeof(long))
+            throw new InvalidOperationException("Jitter2's broad phase is not laid out as the physics expects (World.detect, DynamicTree.potentialPairs.Slots); the contact order would differ from run to run");
+        detectPair = detect;
+        JitterDetect.SetValue(world, MeetNothing);
+        world.PreStep += DetectInOrder;
+    }
+
+    private void DetectInOrder(TimeStep _)
+    {
+        metCount = 0;
+        MeetPairs(world.DynamicTree);
+        if (metCount > 1) metPairs.AsSpan(0, metCount).Sort(ByShapes);
+        var pairs = metPairs;
+        for (int i = 0; i < metCount; i++)
+        {
+            var p = pairs[i];
+            pairs[i] = default;
+            detectPair(p.a, p.b);
+        }
+        metCount = 0;
+    }
+
+    /// <summary>What the tree's own pair walk does: every pair of the table whose proxies pass the tree's filter and whose boxes meet.</summary>
+    private void MeetPairs(DynamicTree tree)
+    {
+        var table = (Array)PairSlots.GetValue(TreePairs.GetValue(tree));
+        // A slot is a pair of node indices, the first in the low half; an empty slot is 0.
+        var slots = MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<byte, long>(ref MemoryMarshal.GetArrayDataReference(table)), table.Length);
+        var nodes = tree.Nodes;
+        var filter = tree.Filter;
+        int at = 0;
+        while (true)
+        {
+            int skip = slots.Slice(at).IndexOfAnyExcept(0L);
+            if (skip < 0) break;
+            at += skip;
+            long id = slots[at++];
+            var a = nodes[(int)id].Proxy;
+            var b = nodes[(int)(id >> 32)].Proxy;
+            if (a != null && b != null && filter(a, b) && !JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox)) MeetPair(a, b);
+        }
+    }
+
+    private void MeetPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (metCount == metPairs.Length) Array.Resize(ref metPairs, metPairs.Length * 2);
+        ulong ka = OrderKey(a), kb = OrderKey(b);
+        metPairs[metCount++] = new MetPair { low = Math.Min(ka, kb), high = Math.Max(ka, kb), a = a, b = b };
+    }
+
+    // Shape ids are handed out in creation order; any other proxy (none of the wrapper's) sorts after them by its tree node.
+    private static ulong OrderKey(IDynamicTreeProxy p) => p is RigidBodyShape s ? s.ShapeId : (1UL << 63) | (uint)p.NodePtr;
+
+    // A cached delegate: sorting through an IComparer makes a new one every call.
+    private static readonly Comparison<MetPair> ByShapes = (x, y) => x.low != y.low ? x.low.CompareTo(y.low) : x.high.CompareTo(y.high);
+}
