@@ -18,7 +18,10 @@ namespace Somersault.Engine;
 // could part from the first at its next wipe-out. Before the step's own walk the pairs are met here, sorted by
 // their shapes' ids, and handed to Jitter2's own detection; the step's walk then meets nothing. The walk
 // here reads the table's slots as plain 64-bit ids, which a vector search skips through faster than the
-// step's own walk, since that walk still runs.
+// step's own scalar walk over the whole table (16,384 slots at the least, a tenth of a standing level's step).
+// That walk would only meet nothing, so the table's slots are hidden from it until the step's first sub-step,
+// in steps where nothing can touch the table in between: Jitter2's swept-contact pass, which runs between the
+// two and can move shapes in the tree, only runs while it holds swept bodies.
 internal sealed partial class PhysicsSystem
 {
     private static readonly FieldInfo JitterDetect = typeof(JWorld).GetField("detect", BindingFlags.Instance | BindingFlags.NonPublic);
@@ -26,7 +29,20 @@ internal sealed partial class PhysicsSystem
     private static readonly FieldInfo TreePairs = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
     private static readonly FieldInfo PairSlots = TreePairs?.FieldType.GetField("Slots", BindingFlags.Instance | BindingFlags.Public);
 
+    private static readonly FieldInfo JitterCcdBodies = typeof(JWorld).GetField("ccdBodies", BindingFlags.Instance | BindingFlags.NonPublic);
+
     private Action<IDynamicTreeProxy, IDynamicTreeProxy> detectPair;
+    private List<Jitter2.Dynamics.RigidBody> sweptBodies;
+    private Array noSlots;
+    private object hiddenTable;
+    private Array hiddenSlots;
+
+    /// <summary>Tests: false leaves the slots to the step's own walk, for a twin run to compare with.</summary>
+    internal bool hidePairSlots = true;
+    /// <summary>Tests: the steps whose own walk found the slots hidden.</summary>
+    internal long HiddenWalks { get; private set; }
+    /// <summary>Tests: whether the slots are hidden now (only ever inside a step, before its first sub-step).</summary>
+    internal bool PairSlotsHidden => hiddenTable != null;
     private MetPair[] metPairs = new MetPair[64];
     private int metCount;
 
@@ -45,10 +61,53 @@ internal sealed partial class PhysicsSystem
         detectPair = detect;
         JitterDetect.SetValue(world, MeetNothing);
         world.PreStep += DetectInOrder;
+        // Without the swept-body list the table is never hidden: the step's own walk then costs what it always did.
+        sweptBodies = JitterCcdBodies?.GetValue(world) as List<Jitter2.Dynamics.RigidBody>;
+        noSlots = Array.CreateInstance(PairSlots.FieldType.GetElementType()!, 0);
+        world.PreSubStep += ShowSlots;
+    }
+
+    /// <summary>Bench support: the step as Jitter2 takes it alone, its own walk detecting in its own order.</summary>
+    private void UsePlainPairWalk(bool plain)
+    {
+        ShowSlots();
+        if (plain)
+        {
+            world.PreStep -= DetectInOrder;
+            world.PreSubStep -= ShowSlots;
+            JitterDetect.SetValue(world, detectPair);
+        }
+        else
+        {
+            JitterDetect.SetValue(world, MeetNothing);
+            world.PreStep += DetectInOrder;
+            world.PreSubStep += ShowSlots;
+        }
+    }
+
+    /// <summary>Hides the table's slots from the step's own walk, which would meet nothing in them.</summary>
+    private void HideSlots(DynamicTree tree)
+    {
+        if (!hidePairSlots || sweptBodies == null || sweptBodies.Count != 0) return;
+        HiddenWalks++;
+        hiddenTable = TreePairs.GetValue(tree);
+        hiddenSlots = (Array)PairSlots.GetValue(hiddenTable);
+        PairSlots.SetValue(hiddenTable, noSlots);
+    }
+
+    private void ShowSlots(TimeStep _) => ShowSlots();
+
+    private void ShowSlots()
+    {
+        if (hiddenTable == null) return;
+        PairSlots.SetValue(hiddenTable, hiddenSlots);
+        hiddenTable = null;
+        hiddenSlots = null;
     }
 
     private void DetectInOrder(TimeStep _)
     {
+        ShowSlots(); // a step that threw before its sub-steps left them hidden
         metCount = 0;
         MeetPairs(world.DynamicTree);
         if (metCount > 1) metPairs.AsSpan(0, metCount).Sort(ByShapes);
@@ -60,6 +119,7 @@ internal sealed partial class PhysicsSystem
             detectPair(p.a, p.b);
         }
         metCount = 0;
+        HideSlots(world.DynamicTree);
     }
 
     /// <summary>What the tree's own pair walk does: every pair of the table whose proxies pass the tree's filter and whose boxes meet.</summary>
