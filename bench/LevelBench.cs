@@ -178,6 +178,7 @@ public static class LevelBench
     private static void Print(TextWriter output, List<Row> rows, int rounds, int warmupRounds, double suiteSeconds, List<Row> cold)
     {
         var coldByName = cold.ToDictionary(r => r.name);
+        output.WriteLine($"levels: code: {PrecompiledCode.Describe()} (the runtime recompiles hot methods either way)");
         output.WriteLine($"levels: {rows.Count} shipped; load = read+parse+validate, then the scene loaded by name (build and wake; the previous level unloaded); median of {rounds} rounds after {warmupRounds} warm-up rounds");
         output.WriteLine($"levels: playback = the solution from a fresh boot (reset, register every scene, boot scene) at 1/60 s a frame until the script quits; wall includes the boot, x real counts the frames only; played after a cold pass over every solution; cold x, jit ms and methods are that level's playback in the cold pass: × real time, the JIT's time on the playing thread and the methods the process compiled");
         output.WriteLine($"  {"level (ms)",-20} {"parse",7} {"build",7} {"load",7} {"1st fr",7} | {"frames",6} {"wall s",7} {"boot ms",7} {"x real",7} complete | {"cold x",7} {"jit ms",7} {"methods",7}");
