@@ -24,6 +24,11 @@ public static class LevelBench
         public double playSeconds, wallSeconds, bootSeconds;
         public bool quit, complete;
         public int warnings;
+        // The runtime's compile time during the playback's frames (as x real, the boot left out): on the playing
+        // thread (what the frames waited for) and in the whole process (background recompiles of hot code
+        // included), and the methods the process compiled; then the boot's on the playing thread.
+        public double jitMs, jitAllMs, bootJitMs;
+        public long jitMethods;
     }
 
     public static void Run(TextWriter output, int rounds = 15, int warmupRounds = 3)
@@ -133,6 +138,7 @@ public static class LevelBench
         if (!InputScript.TryLoad(scriptPath, out var script, out string problem)) { row.playback = "bad script: " + problem; return; }
 
         int warnings = 0;
+        var bootJit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         var clock = Stopwatch.StartNew();
         bool complete = false;
         var run = HeadlessLevel.Boot(row.name, script, 1, dataDir,
@@ -144,6 +150,10 @@ public static class LevelBench
             (level, _) => { if (level != LogLevel.Info) warnings++; });
         var player = run.player;
         row.bootSeconds = clock.Elapsed.TotalSeconds;
+        var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        var jitAll = System.Runtime.JitInfo.GetCompilationTime();
+        long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount();
+        row.bootJitMs = (jitTime - bootJit).TotalMilliseconds;
 
         int frames = 0, upGuard = 0;
         while (!player.QuitRequested && player.Elapsed < ScriptLimitSeconds - 1e-9)
@@ -153,6 +163,9 @@ public static class LevelBench
             if (!run.LevelUp && ++upGuard > 600) { row.playback = "level never came up"; break; }
         }
         clock.Stop();
+        row.jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime).TotalMilliseconds;
+        row.jitAllMs = (System.Runtime.JitInfo.GetCompilationTime() - jitAll).TotalMilliseconds;
+        row.jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount() - jitMethods;
         row.frames = frames;
         row.playSeconds = frames * (double)Step;
         row.wallSeconds = clock.Elapsed.TotalSeconds;
@@ -164,15 +177,19 @@ public static class LevelBench
 
     private static void Print(TextWriter output, List<Row> rows, int rounds, int warmupRounds, double suiteSeconds, List<Row> cold)
     {
+        var coldByName = cold.ToDictionary(r => r.name);
+        output.WriteLine($"levels: code: {PrecompiledCode.Describe()} (the runtime recompiles hot methods either way)");
         output.WriteLine($"levels: {rows.Count} shipped; load = read+parse+validate, then the scene loaded by name (build and wake; the previous level unloaded); median of {rounds} rounds after {warmupRounds} warm-up rounds");
-        output.WriteLine($"levels: playback = the solution from a fresh boot (reset, register every scene, boot scene) at 1/60 s a frame until the script quits; wall includes the boot, x real counts the frames only; played after a cold pass over every solution");
-        output.WriteLine($"  {"level (ms)",-20} {"parse",7} {"build",7} {"load",7} {"1st fr",7} | {"frames",6} {"wall s",7} {"boot ms",7} {"x real",7} complete");
+        output.WriteLine($"levels: playback = the solution from a fresh boot (reset, register every scene, boot scene) at 1/60 s a frame until the script quits; wall includes the boot, x real counts the frames only; played after a cold pass over every solution; cold x, jit ms and methods are that level's playback in the cold pass: × real time, the JIT's time on the playing thread and the methods the process compiled");
+        output.WriteLine($"  {"level (ms)",-20} {"parse",7} {"build",7} {"load",7} {"1st fr",7} | {"frames",6} {"wall s",7} {"boot ms",7} {"x real",7} complete | {"cold x",7} {"jit ms",7} {"methods",7}");
         foreach (var r in rows)
         {
             string play = r.playback != null && r.frames == 0
                 ? r.playback
                 : $"{r.frames,6} {r.wallSeconds,7:F3} {r.bootSeconds * 1e3,7:F1} {r.playSeconds / (r.wallSeconds - r.bootSeconds),6:F1}x {(r.complete ? "yes" : "NO")}"
                   + (r.quit ? "" : " (no quit in 60 s)") + (r.playback != null ? " (" + r.playback + ")" : "") + (r.warnings > 0 ? $" ({r.warnings} warnings)" : "");
+            if (r.frames > 0 && coldByName.TryGetValue(r.name, out var c) && c.frames > 0)
+                play += $" | {X(c),6:F1}x {c.jitMs,7:F1} {c.jitMethods,7}";
             output.WriteLine($"  {r.name,-20} {r.parseMs,7:F3} {r.buildMs,7:F3} {r.parseMs + r.buildMs,7:F3} {r.firstFrameMs,7:F3} | {play}");
         }
         var worst = rows.OrderByDescending(r => r.parseMs + r.buildMs).First();
@@ -193,6 +210,8 @@ public static class LevelBench
             var first = coldPlayed[0];
             var slowCold = coldPlayed.OrderBy(X).First();
             output.WriteLine($"levels: cold pass: the first playback {first.name} {X(first):F1}x (it compiles the code every level shares); slowest {slowCold.name} {X(slowCold):F1}x");
+            double wall = first.wallSeconds - first.bootSeconds;
+            output.WriteLine($"levels: cold pass: JIT in the first playback's frames {first.jitMs:F0} ms on the playing thread of their {wall * 1e3:F0} ms ({first.jitMs / Math.Max(1e-9, wall * 1e3):P0}), {first.jitAllMs:F0} ms in the process, {first.jitMethods} methods (its frames less the thread's JIT: {first.playSeconds / Math.Max(1e-9, wall - first.jitMs / 1e3):F0}x); its boot {first.bootJitMs:F0} ms of {first.bootSeconds * 1e3:F0} ms; the whole pass's frames {coldPlayed.Sum(r => r.jitMs):F0} ms on the thread, {coldPlayed.Sum(r => r.jitAllMs):F0} ms in the process, {coldPlayed.Sum(r => r.jitMethods)} methods");
         }
     }
 
