@@ -350,7 +350,7 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         {
             if (!meshes.TryGet(mr.mesh, out var mesh)) return;
             RenderPose.Of(mr.transform, alpha, out var pos, out var rot);
-            DrawMesh(mesh, mat, mat.color, pos, rot, mr.transform.lossyScale, mr.meshOffset, mr.meshRotation, mr.meshScale, mr.mesh);
+            DrawMesh(mesh, mat, mat.color, pos, rot, mr.transform.lossyScale, mr.meshOffset, mr.meshRotation, mr.meshScale, mr.mesh, cull: true);
         }
         else if (r is SkinnedMeshRenderer sr)
         {
@@ -373,13 +373,15 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
     private static readonly Material Fallback = new();
 
     private void DrawMesh(Mesh mesh, Material mat, Color color, Vector3 pos, Quaternion rot, Vector3 scale,
-                          Vector3 offset, Quaternion meshRot, Vector3 meshScale, PrimitiveMesh kind = PrimitiveMesh.None, bool rim = false, bool far = false)
+                          Vector3 offset, Quaternion meshRot, Vector3 meshScale, PrimitiveMesh kind = PrimitiveMesh.None, bool rim = false, bool far = false, bool cull = false)
     {
         // Columns of the linear part: rot · S(scale) · meshRot · S(meshScale); translation pos + rot · (scale ⊙ offset).
         Vector3 cx = rot * Vector3.Scale(scale, meshRot * new Vector3(meshScale.x, 0, 0));
         Vector3 cy = rot * Vector3.Scale(scale, meshRot * new Vector3(0, meshScale.y, 0));
         Vector3 cz = rot * Vector3.Scale(scale, meshRot * new Vector3(0, 0, meshScale.z));
         Vector3 tr = pos + rot * Vector3.Scale(scale, offset);
+        // A level object wholly outside the view costs the driver no vertices (the shadow pass turns the cone off).
+        if (cull && cone.OutsideSphere(tr, ViewCone.PrimitiveRadius(cx, cy, cz))) return;
         var (su, sv) = RaylibBatch.Pack(mat.pattern, mat.roughness, mat.glow, rim);
         if (kind != PrimitiveMesh.None && batch.Ready && mat.texture == null && color.a >= 0.999f
             && batch.Add(kind, cx, cy, cz, tr, color, mat.unlit, su, sv, far))
