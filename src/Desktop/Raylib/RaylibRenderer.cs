@@ -178,7 +178,7 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         opaque.Clear();
         var look = RenderSettings.look;
         if (look != null && batch.Ready) DrawSkyBehind(look, cam, w, h);
-        // Drawn on their own after the sky, which their soft edges (the face's) blend over as they did when it came first.
+        // Drawn on their own once the sky and the batch are in, so a see-through texel blends over what stands behind it.
         for (int i = 0; i < alone.Count; i++) DrawRenderer(alone[i], alpha);
         alone.Clear();
         if (transparent.Count > 1) transparent.Sort(backToFront);
@@ -268,7 +268,7 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
 
     /// <summary>
     /// Whether every part of a renderer goes into the batch: one that draws on its own (a picture, a see-through
-    /// part) waits until the sky is in, so what shows through its edges is what showed when the sky came first.
+    /// part) may blend, so it waits until the sky and the batched world behind it are in.
     /// </summary>
     private bool WhollyBatched(Renderer r)
     {
