@@ -77,7 +77,8 @@ internal sealed unsafe class RaylibBatch : IDisposable
     public bool Add(PrimitiveMesh kind, Vector3 cx, Vector3 cy, Vector3 cz, Vector3 t, Color color, bool unlit, float surfaceU = 0f, float surfaceV = 0.85f, bool far = false)
     {
         int k = (int)kind;
-        if ((uint)k >= (uint)sources.Length || sources[k] == null) return false;
+        // Only opaque colours: the batch is drawn without blending.
+        if ((uint)k >= (uint)sources.Length || sources[k] == null || color.a < 0.999f) return false;
         var src = far && farSources[k] != null ? farSources[k] : sources[k];
         int nv = src.vertexCount, ni = src.indices.Length;
         if (vertexCount + nv > MaxVertices || indexCount + ni > MaxIndices) Flush();
@@ -129,7 +130,12 @@ internal sealed unsafe class RaylibBatch : IDisposable
         var part = mesh;
         part.VertexCount = vertexCount;
         part.TriangleCount = indexCount / 3;
+        // Everything batched is opaque (alpha 255), where blending gives the fragment's own colour: without it a
+        // software rasterizer neither reads the frame buffer back nor mixes, for the same pixels.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawMesh(part, material, Num.Matrix4x4.Identity);
+        Rlgl.EnableColorBlend();
         DrawCalls++;
         vertexCount = indexCount = 0;
         ringIndex = (ringIndex + 1) % RingSize;

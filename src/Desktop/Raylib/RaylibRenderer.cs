@@ -126,7 +126,8 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         shadows.Publish(shadowed);
         Raylib.ClearBackground(cam != null ? ToRl(cam.backgroundColor) : RColor.Black);
         var look = RenderSettings.look;
-        if (cam != null && look != null) RaylibLighting.DrawSky(look, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+        // With the batch the sky goes in behind the opaque world instead (DrawSkyBehind), over only the pixels left bare.
+        if (cam != null && look != null && !batch.Ready) RaylibLighting.DrawSky(look, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         if (cam != null) Draw3D(cam, alpha);
         ui.Draw();
     }
@@ -140,6 +141,7 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
 
         Rlgl.DrawRenderBatchActive();
+        screenModelView = Rlgl.GetMatrixModelview();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -154,6 +156,8 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         batch.Begin();
         cone.Set(camPos, camRight, camUp, camForward, cam.fieldOfView, (float)w / h, cam.orthographic);
         transparent.Clear();
+        opaque.Clear();
+        alone.Clear();
         var list = RenderRegistry.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -164,11 +168,19 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
                 transparent.Add((r, Vector3.Dot(r.transform.position - camPos, camForward)));
                 continue;
             }
-            DrawRenderer(r, alpha);
+            if (WhollyBatched(r)) opaque.Add(r, OpaqueOrder.Front(r));
+            else alone.Add(r);
         }
-        // After the level: the route stands in front of the dressing, so its pixels are shaded once.
-        DrawDressing();
+        // The level and the dressing front first, so the depth test spares the shading of what they hide.
+        opaque.Sort();
+        DrawOpaqueAndDressing(alpha);
         batch.Flush();
+        opaque.Clear();
+        var look = RenderSettings.look;
+        if (look != null && batch.Ready) DrawSkyBehind(look, cam, w, h);
+        // Drawn on their own once the sky and the batch are in, so a see-through texel blends over what stands behind it.
+        for (int i = 0; i < alone.Count; i++) DrawRenderer(alone[i], alpha);
+        alone.Clear();
         if (transparent.Count > 1) transparent.Sort(backToFront);
         for (int i = 0; i < transparent.Count; i++) DrawRenderer(transparent[i].r, alpha);
         transparent.Clear();
@@ -228,17 +240,87 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         if (look == null) return;
         var pieces = look.Pieces;
         var order = NearFirst(look, pieces);
-        for (int o = 0; o < order.Length; o++)
+        for (int o = 0; o < order.Length; o++) DrawPiece(pieces[order[o]]);
+    }
+
+    private void DrawPiece(in DressedPiece p)
+    {
+        if (cone.Outside(p.position, p.size)) return;
+        bool far = (p.position - camPos).sqrMagnitude > FarDetail * FarDetail;
+        DrawMesh(default, p.material, p.material.color, p.position, Quaternion.identity, Vector3.one, Vector3.zero, Quaternion.identity, p.size, p.mesh, far: far);
+    }
+
+    /// <summary>The sorted opaque renderers merged with the dressing's front-first order, by the z of their fronts.</summary>
+    private void DrawOpaqueAndDressing(float alpha)
+    {
+        var look = RenderSettings.look;
+        var pieces = look?.Pieces ?? Array.Empty<DressedPiece>();
+        var order = look != null ? NearFirst(look, pieces) : Array.Empty<int>();
+        int d = 0;
+        for (int i = 0; i < opaque.Count; i++)
         {
-            ref readonly var p = ref pieces[order[o]];
-            if (cone.Outside(p.position, p.size)) continue;
-            bool far = (p.position - camPos).sqrMagnitude > FarDetail * FarDetail;
-            DrawMesh(default, p.material, p.material.color, p.position, Quaternion.identity, Vector3.one, Vector3.zero, Quaternion.identity, p.size, p.mesh, far: far);
+            float front = opaque.FrontAt(i);
+            for (; d < order.Length && dressingFront[d] < front; d++) DrawPiece(pieces[order[d]]);
+            DrawRenderer(opaque[i], alpha);
         }
+        for (; d < order.Length; d++) DrawPiece(pieces[order[d]]);
+    }
+
+    /// <summary>
+    /// Whether every part of a renderer goes into the batch: one that draws on its own (a picture, a see-through
+    /// part) may blend, so it waits until the sky and the batched world behind it are in.
+    /// </summary>
+    private bool WhollyBatched(Renderer r)
+    {
+        if (!batch.Ready) return false;
+        var mat = r.material ?? Fallback;
+        if (mat.texture != null || mat.color.a < 0.999f) return false;
+        if (r is MeshRenderer) return true;
+        if (r is not SkinnedMeshRenderer sr) return false;
+        var parts = sr.parts;
+        if (parts == null) return true;
+        for (int i = 0; i < parts.Length; i++)
+            if (parts[i].ownColor && parts[i].color.a < 0.999f) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The sky's gradient, as the 2D pass draws it (its projection, its quad at the far plane), but after the
+    /// opaque world and depth-tested: only the pixels nothing covers are filled, the same colours as when the
+    /// sky was laid first and painted over, without shading the whole screen once more.
+    /// </summary>
+    private void DrawSkyBehind(SceneLook look, Camera cam, int w, int h)
+    {
+        // The batch is drawn now, so the sky's quad starts at rlgl's far depth (-1 in the 2D projection: depth 1.0).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.PushMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(screenModelView);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        RaylibLighting.DrawSky(look, w, h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableDepthMask();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Projection(cam, (float)w / h));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(View(camPos, camRight, camUp, camForward));
     }
 
     private SceneLook orderedLook;
     private int[] dressingOrder = Array.Empty<int>();
+    // The z of each piece's front, in dressingOrder's order, for merging with the level's renderers.
+    private float[] dressingFront = Array.Empty<float>();
+    private readonly OpaqueOrder opaque = new();
+    private Num.Matrix4x4 screenModelView;
+    private readonly List<Renderer> alone = new(16);
 
     /// <summary>
     /// The look's pieces nearest the route first (the camera looks along +z at it), sorted once a look: drawn
@@ -252,6 +334,7 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         var keys = new float[pieces.Length];
         for (int i = 0; i < pieces.Length; i++) { dressingOrder[i] = i; keys[i] = pieces[i].position.z - pieces[i].size.z * 0.5f; }
         Array.Sort(keys, dressingOrder);
+        dressingFront = keys;
         return dressingOrder;
     }
 
@@ -267,7 +350,7 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
         {
             if (!meshes.TryGet(mr.mesh, out var mesh)) return;
             RenderPose.Of(mr.transform, alpha, out var pos, out var rot);
-            DrawMesh(mesh, mat, mat.color, pos, rot, mr.transform.lossyScale, mr.meshOffset, mr.meshRotation, mr.meshScale, mr.mesh);
+            DrawMesh(mesh, mat, mat.color, pos, rot, mr.transform.lossyScale, mr.meshOffset, mr.meshRotation, mr.meshScale, mr.mesh, cull: true);
         }
         else if (r is SkinnedMeshRenderer sr)
         {
@@ -290,13 +373,15 @@ internal sealed unsafe class RaylibRenderer : IEngineSystem, IDisposable
     private static readonly Material Fallback = new();
 
     private void DrawMesh(Mesh mesh, Material mat, Color color, Vector3 pos, Quaternion rot, Vector3 scale,
-                          Vector3 offset, Quaternion meshRot, Vector3 meshScale, PrimitiveMesh kind = PrimitiveMesh.None, bool rim = false, bool far = false)
+                          Vector3 offset, Quaternion meshRot, Vector3 meshScale, PrimitiveMesh kind = PrimitiveMesh.None, bool rim = false, bool far = false, bool cull = false)
     {
         // Columns of the linear part: rot · S(scale) · meshRot · S(meshScale); translation pos + rot · (scale ⊙ offset).
         Vector3 cx = rot * Vector3.Scale(scale, meshRot * new Vector3(meshScale.x, 0, 0));
         Vector3 cy = rot * Vector3.Scale(scale, meshRot * new Vector3(0, meshScale.y, 0));
         Vector3 cz = rot * Vector3.Scale(scale, meshRot * new Vector3(0, 0, meshScale.z));
         Vector3 tr = pos + rot * Vector3.Scale(scale, offset);
+        // A level object wholly outside the view costs the driver no vertices (the shadow pass turns the cone off).
+        if (cull && cone.OutsideSphere(tr, ViewCone.PrimitiveRadius(cx, cy, cz))) return;
         var (su, sv) = RaylibBatch.Pack(mat.pattern, mat.roughness, mat.glow, rim);
         if (kind != PrimitiveMesh.None && batch.Ready && mat.texture == null && color.a >= 0.999f
             && batch.Add(kind, cx, cy, cz, tr, color, mat.unlit, su, sv, far))

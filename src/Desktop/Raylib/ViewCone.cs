@@ -28,7 +28,19 @@ internal struct ViewCone
     {
         if (!on) return false;
         // The largest extent bounds every primitive (a capsule's size is half its height, so twice that).
-        float r = Math.Max(size.x, Math.Max(size.y * 2f, size.z));
+        return OutsideSphere(center, Math.Max(size.x, Math.Max(size.y * 2f, size.z)));
+    }
+
+    /// <summary>
+    /// A radius that holds a unit primitive mapped by the linear columns cx, cy, cz: every unit mesh lies within
+    /// ±0.5 across and ±1 along y (the capsule), so no point is further from the centre than this.
+    /// </summary>
+    public static float PrimitiveRadius(Vector3 cx, Vector3 cy, Vector3 cz) => 0.5f * cx.magnitude + cy.magnitude + 0.5f * cz.magnitude;
+
+    /// <summary>Whether a sphere of radius r lies wholly outside the view or behind it.</summary>
+    public readonly bool OutsideSphere(Vector3 center, float r)
+    {
+        if (!on) return false;
         Vector3 d = center - position;
         float z = Vector3.Dot(d, forward);
         if (z < -r) return true;

@@ -33,4 +33,41 @@ public class ViewConeTests
         Assert.False(c.Outside(new Vector3(500f, 0f, 20f), Vector3.one));
         Assert.False(new ViewCone().Outside(new Vector3(500f, 0f, 20f), Vector3.one));
     }
+
+    [Fact]
+    public void The_primitive_radius_holds_every_vertex_of_every_unit_mesh_however_it_is_stretched_and_turned()
+    {
+        // A level object is skipped by this sphere, so a vertex outside it could vanish at the view's edge.
+        var rot = Quaternion.Euler(30f, 50f, 70f);
+        var columns = new[]
+        {
+            (Vector3.right, Vector3.up, Vector3.forward),
+            (new Vector3(4f, 0, 0), new Vector3(0, 0.2f, 0), new Vector3(0, 0, 3f)),          // a platform
+            (rot * new Vector3(0.1f, 0, 0), rot * new Vector3(0, 2.5f, 0), rot * new Vector3(0, 0, 0.1f)), // a turned pole
+            (new Vector3(1f, 0.5f, 0), new Vector3(0, 1f, 0.5f), new Vector3(0.3f, 0, 1f)),   // sheared by a parent's scale
+        };
+        foreach (var kind in Enum.GetValues<PrimitiveMesh>())
+        {
+            var mesh = PrimitiveGeometry.Build(kind);
+            if (mesh == null) continue;
+            foreach (var (cx, cy, cz) in columns)
+            {
+                float r = ViewCone.PrimitiveRadius(cx, cy, cz);
+                for (int i = 0; i < mesh.vertexCount; i++)
+                {
+                    var p = cx * mesh.vertices[3 * i] + cy * mesh.vertices[3 * i + 1] + cz * mesh.vertices[3 * i + 2];
+                    Assert.True(p.magnitude <= r * 1.0001f, $"{kind}: vertex {i} at {p.magnitude} outside {r}");
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 20f, 0.5f, false)]    // ahead
+    [InlineData(60f, 1f, 20f, 0.5f, true)]    // off to the side
+    [InlineData(60f, 1f, 20f, 40f, false)]    // off to the side, but big enough to reach in
+    [InlineData(0f, 1f, -14f, 3.9f, true)]    // behind the camera, just short of it
+    [InlineData(0f, 1f, -14f, 4.1f, false)]   // behind, reaching past the camera
+    public void A_sphere_is_skipped_only_when_wholly_outside_the_view(float x, float y, float z, float r, bool outside)
+        => Assert.Equal(outside, Cone().OutsideSphere(new Vector3(x, y, z), r));
 }
