@@ -185,6 +185,29 @@ public static class Physics
         return true;
     }
 
+    /// <summary>
+    /// What <see cref="SphereCast(Vector3, float, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/>
+    /// would answer for whether it hits and which collider, when that is certain without sweeping exactly
+    /// (no shape in the sweep's way, or a single static box it surely touches); false when it cannot tell, and
+    /// the caller casts. The distance, point and normal are not worked out: a caller that needs them casts.
+    /// </summary>
+    public static bool TrySphereCastCollider(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction queryTriggerInteraction, out bool hit, out Collider collider)
+    {
+        hit = false; collider = null;
+        if (!ValidCast(origin, direction, ref maxDistance, out var dir) || !(radius > 0f) || !float.IsFinite(radius)) return true;
+        if (!Begin(layerMask, queryTriggerInteraction, out var sys, out var qs)) return true;
+        var o = PhysicsMath.J(origin); var d = PhysicsMath.J(dir);
+        // The very walk the cast makes, so the shapes counted are the ones it would sweep.
+        qs.BeginCollect();
+        sys.world.DynamicTree.SweepCastSphere(radius, in o, in d, maxDistance, qs.sweepCollect, qs.sweepPost, out _, out _, out _, out _, out _);
+        if (qs.collected == 0) return true;
+        var s = qs.firstCollected;
+        qs.firstCollected = null;
+        if (qs.collected > 1 || !SweepCertainty.SurelyHits(s, in o, in d, radius, maxDistance)) return false;
+        hit = true; collider = s.collider;
+        return true;
+    }
+
     private static RaycastHit SweepHit(Collider c, float lambda, Vector3 pointOnShape, Vector3 normal, Vector3 dir)
     {
         // The reported normal faces back toward the sweep.

@@ -18,6 +18,12 @@ internal sealed class PhysicsQueryScratch
     internal readonly DynamicTree.RayCastFilterPost rayPost = static r => r.Lambda > 0f;
     internal readonly DynamicTree.SweepCastFilterPre sweepPre;
     internal readonly DynamicTree.SweepCastFilterPost sweepPost;
+    internal readonly DynamicTree.SweepCastFilterPre sweepCollect;
+
+    // The walk of the tree a sphere sweep would make, with no exact sweep: how many shapes the cast would
+    // sweep, and the first of them.
+    internal int collected;
+    internal ColliderShape firstCollected;
 
     // The sphere sweep under way, and the nearest hit it has kept so far: the tree keeps the nearest hit, so a static
     // shape whose box the sphere cannot reach before that hit is skipped without its (costly) exact sweep. The tree
@@ -32,6 +38,16 @@ internal sealed class PhysicsQueryScratch
         rayPre = Accept;
         sweepPre = AcceptSweep;
         sweepPost = KeepSweepHit;
+        sweepCollect = Collect;
+    }
+
+    internal void BeginCollect() { collected = 0; firstCollected = null; }
+
+    private bool Collect(IDynamicTreeProxy p)
+    {
+        if (!Accept(p)) return false;
+        if (collected++ == 0) firstCollected = (ColliderShape)p;
+        return false;
     }
 
     internal void BeginSweep(in JVector origin, in JVector dir, float radius)
