@@ -20,10 +20,8 @@ internal sealed class PhysicsQueryScratch
     internal readonly DynamicTree.SweepCastFilterPost sweepPost;
     internal readonly DynamicTree.SweepCastFilterPre sweepCollect;
 
-    // The walk of the tree a sphere sweep would make, with no exact sweep: how many shapes the cast would
-    // sweep, and the first of them.
-    internal int collected;
-    internal ColliderShape firstCollected;
+    // The walk of the tree a sphere sweep would make, with no exact sweep: the shapes the cast would sweep
+    // gather in the candidates.
 
     // The sphere sweep under way, and the nearest hit it has kept so far: the tree keeps the nearest hit, so a static
     // shape whose box the sphere cannot reach before that hit is skipped without its (costly) exact sweep. The tree
@@ -41,12 +39,9 @@ internal sealed class PhysicsQueryScratch
         sweepCollect = Collect;
     }
 
-    internal void BeginCollect() { collected = 0; firstCollected = null; }
-
     private bool Collect(IDynamicTreeProxy p)
     {
-        if (!Accept(p)) return false;
-        if (collected++ == 0) firstCollected = (ColliderShape)p;
+        if (Accept(p)) candidates.Add(p);
         return false;
     }
 

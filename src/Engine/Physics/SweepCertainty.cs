@@ -6,15 +6,20 @@ namespace Somersault.Engine;
 
 /// <summary>
 /// Whether a sphere swept against a static box surely touches it within the sweep, without the narrow
-/// phase's iterative sweep: clear of the box at the start and sunk into it at the end, each by a margin far
-/// wider than the narrow phase's tolerance and the rounding here, so the sweep would report a first touch
-/// strictly inside the sweep. Anything closer to either edge, or any other shape, is left undecided.
+/// phase's iterative sweep, and by when: clear of the box at the start, and by some distance along the sweep
+/// either its centre inside the box or the whole sphere sunk into it, each by a margin far wider than the
+/// narrow phase's tolerance and the rounding here, so the sweep would report a first touch strictly between.
+/// Anything closer to those edges, or any other shape, is left undecided.
 /// </summary>
 internal static class SweepCertainty
 {
-    /// <summary>True when the sweep of <paramref name="s"/> certainly reports a hit with 0 &lt; distance &lt; <paramref name="maxDistance"/>.</summary>
-    internal static bool SurelyHits(ColliderShape s, in JVector origin, in JVector dir, float radius, float maxDistance)
+    /// <summary>
+    /// True when the sweep of <paramref name="s"/> certainly reports a hit with 0 &lt; distance &lt; <paramref name="by"/>
+    /// ≤ <paramref name="maxDistance"/>.
+    /// </summary>
+    internal static bool SurelyHits(ColliderShape s, in JVector origin, in JVector dir, float radius, float maxDistance, out double by)
     {
+        by = double.NaN;
         var body = s.RigidBody;
         if (body == null || body.MotionType != MotionType.Static) return false;
         if (s.OriginalShape is not BoxShape box) return false;
@@ -31,11 +36,34 @@ internal static class SweepCertainty
         ToLocal(q, dir.X, dir.Y, dir.Z, out double dx, out double dy, out double dz);
         double hx = 0.5 * size.X, hy = 0.5 * size.Y, hz = 0.5 * size.Z;
         double start = Distance(sx, sy, sz, hx, hy, hz);
+        if (!(start > r + margin)) return false;
+        // The distance to the box is continuous along the sweep and changes no faster than the sweep goes, so
+        // the first touch comes at least the radius before the centre enters the box, and before a point where
+        // the sphere is already sunk in.
+        double enter = Entry(sx, sy, sz, dx, dy, dz, hx, hy, hz);
+        if (enter <= maxDistance) { by = enter - r + margin; return true; }
         double end = Distance(sx + dx * maxDistance, sy + dy * maxDistance, sz + dz * maxDistance, hx, hy, hz);
-        if (double.IsNaN(start) || double.IsNaN(end)) return false;
-        // Outside by more than the radius at the start, inside the radius at the end: the distance is
-        // continuous along the sweep, so the first touch lies strictly between.
-        return start > r + margin && end < r - margin;
+        if (!(end < r - margin)) return false;
+        by = maxDistance;
+        return true;
+    }
+
+    // Where a ray enters a centred box (infinity when it does not; the start is outside it).
+    private static double Entry(double ox, double oy, double oz, double dx, double dy, double dz, double hx, double hy, double hz)
+    {
+        double enter = 0, exit = double.PositiveInfinity;
+        if (!Slab(hx, ox, dx, ref enter, ref exit) || !Slab(hy, oy, dy, ref enter, ref exit) || !Slab(hz, oz, dz, ref enter, ref exit)) return double.PositiveInfinity;
+        return enter <= exit ? enter : double.PositiveInfinity;
+    }
+
+    private static bool Slab(double h, double o, double d, ref double enter, ref double exit)
+    {
+        if (d == 0) return !(o < -h || o > h);
+        double t1 = (-h - o) / d, t2 = (h - o) / d;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > enter) enter = t1;
+        if (t2 < exit) exit = t2;
+        return true;
     }
 
     // The inverse rotation of a vector by a unit quaternion, in doubles.

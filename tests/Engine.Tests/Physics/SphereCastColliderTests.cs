@@ -70,7 +70,7 @@ public class SphereCastColliderTests
     [InlineData("starts touching the platform", 3.5f, 0.04f, 0f, 0.5f, null, null)]
     [InlineData("ends a hair into the platform", 3.5f, 0.4f, 0f, 0.3505f, null, null)]
     [InlineData("over the seam of two flush platforms", 5f, 0.4f, 0f, 0.5f, null, null)]
-    [InlineData("the zone and the platform under it both in reach", 1f, 0.4f, 1f, 0.5f, null, null)]
+    [InlineData("the zone, surely before the platform under it", 1f, 0.4f, 1f, 0.5f, true, "Zone")]
     [InlineData("nothing in reach", 0f, 3f, 8f, 0.5f, false, null)]
     [InlineData("the resting dynamic box", 4f, 1.2f, 0.5f, 0.8f, null, null)]
     [InlineData("through the ignored trigger onto the floor under it", -4f, 0.6f, 4f, 0.6f, true, "UnderTrigger")]
