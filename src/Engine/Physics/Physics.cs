@@ -1,3 +1,4 @@
+using Jitter2.Dynamics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 using Jitter2.Collision.Shapes;
@@ -182,6 +183,53 @@ public static class Physics
         bool hit = sys.world.DynamicTree.SweepCastSphere(radius, in o, in d, maxDistance, qs.sweepPre, qs.sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda);
         if (!hit || proxy is not ColliderShape s || lambda > maxDistance) return false;
         hitInfo = SweepHit(s.collider, lambda, PhysicsMath.V(pointB), PhysicsMath.V(normal), dir);
+        return true;
+    }
+
+    /// <summary>
+    /// What <see cref="SphereCast(Vector3, float, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/>
+    /// would answer for whether it hits and which collider, when that is certain without sweeping exactly: no
+    /// shape in the sweep's way, or a static box it surely touches before any other shape in its way could be
+    /// touched. False when it cannot tell, and the caller casts. The distance, point and normal are not worked
+    /// out: a caller that needs them casts.
+    /// </summary>
+    public static bool TrySphereCastCollider(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction queryTriggerInteraction, out bool hit, out Collider collider)
+    {
+        hit = false; collider = null;
+        if (!ValidCast(origin, direction, ref maxDistance, out var dir) || !(radius > 0f) || !float.IsFinite(radius)) return true;
+        if (!Begin(layerMask, queryTriggerInteraction, out var sys, out var qs)) return true;
+        var o = PhysicsMath.J(origin); var d = PhysicsMath.J(dir);
+        // The very walk the cast makes, so the shapes gathered are the ones it would sweep.
+        var found = qs.candidates;
+        found.Clear();
+        sys.world.DynamicTree.SweepCastSphere(radius, in o, in d, maxDistance, qs.sweepCollect, qs.sweepPost, out _, out _, out _, out _, out _);
+        bool known = Nearest(found, in o, in d, radius, maxDistance, out var nearest);
+        found.Clear();
+        if (!known) return false;
+        hit = nearest != null; collider = nearest?.collider;
+        return true;
+    }
+
+    // The shape the sweep surely reports first (null for none at all), or false when that is not certain:
+    // the box surely touched soonest, with every other shape a static one that cannot be touched that soon.
+    private static bool Nearest(List<IDynamicTreeProxy> found, in JVector o, in JVector d, float radius, float maxDistance, out ColliderShape nearest)
+    {
+        nearest = null;
+        if (found.Count == 0) return true;
+        double by = double.PositiveInfinity;
+        foreach (var p in found)
+        {
+            var s = (ColliderShape)p;
+            if (SweepCertainty.SurelyHits(s, in o, in d, radius, maxDistance, out double sBy) && sBy < by) { by = sBy; nearest = s; }
+        }
+        if (nearest == null) return false;
+        foreach (var p in found)
+        {
+            var s = (ColliderShape)p;
+            if (s == nearest) continue;
+            if (s.RigidBody == null || s.RigidBody.MotionType != MotionType.Static) return false;
+            if (!(SweepBound.Entry(s.WorldBoundingBox, in o, in d, radius) > by)) return false;
+        }
         return true;
     }
 

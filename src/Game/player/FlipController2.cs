@@ -236,6 +236,7 @@ public class FlipController2 : Component
     private void GroundCheck()
     {
         if (obsState == ObstacleState.bar || state == FlipState.ragdoll || state == FlipState.flip) return;
+        if (grounded && groundTouch && StandingGroundCheck()) return;
         bool hit = Physics.SphereCast(footRayOriginL.position + footRayOffset, footRayRadius, -footL.transform.forward, out groundInfo, footRayDist, footMask)
             || Physics.SphereCast(footRayOriginR.position + footRayOffset, footRayRadius, -footR.transform.forward, out groundInfo, footRayDist, footMask);
         if (!hit)
@@ -272,6 +273,25 @@ public class FlipController2 : Component
             anim?.EnsureStandingState();
             if (balanced) ReportLanding();
         }
+    }
+
+    // Standing on ground already found, the check only asks whether the soles still find ground and on which
+    // collider (the ride under the feet); the casts tell that without their exact sweeps where it is certain,
+    // which is most frames of standing. The hit's distance, point and normal then stay those of the last full
+    // cast: nothing reads them until the ground is lost and found again, which casts in full.
+    private bool StandingGroundCheck()
+    {
+        if (!Physics.TrySphereCastCollider(footRayOriginL.position + footRayOffset, footRayRadius, -footL.transform.forward, footRayDist, footMask, QueryTriggerInteraction.UseGlobal, out bool hit, out var col)) return false;
+        if (!hit && !Physics.TrySphereCastCollider(footRayOriginR.position + footRayOffset, footRayRadius, -footR.transform.forward, footRayDist, footMask, QueryTriggerInteraction.UseGlobal, out hit, out col)) return false;
+        if (!hit)
+        {
+            groundInfo = default;
+            grounded = false;
+            groundTouch = false;
+            return true;
+        }
+        groundInfo.collider = col;
+        return true;
     }
 
     /// <summary>The moment a jump counts as landed: the tracker books it and the report records it.</summary>
