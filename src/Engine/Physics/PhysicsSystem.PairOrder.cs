@@ -19,9 +19,10 @@ namespace Somersault.Engine;
 // their shapes' ids, and handed to Jitter2's own detection; the step's walk then meets nothing. The walk
 // here reads the table's slots as plain 64-bit ids, which a vector search skips through faster than the
 // step's own scalar walk over the whole table (16,384 slots at the least, a tenth of a standing level's step).
-// That walk would only meet nothing, so the table's slots are hidden from it until the step's first sub-step,
-// in steps where nothing can touch the table in between: Jitter2's swept-contact pass, which runs between the
-// two and can move shapes in the tree, only runs while it holds swept bodies.
+// That walk would only meet nothing, so the table's slots are hidden from it until the step's first sub-step.
+// Jitter2's swept-contact pass runs in between and can move shapes in the tree, which writes the table; the
+// tree asks its pair filter about every pair before it adds or removes one, so the tree's filter puts the
+// slots back first.
 internal sealed partial class PhysicsSystem
 {
     private static readonly FieldInfo JitterDetect = typeof(JWorld).GetField("detect", BindingFlags.Instance | BindingFlags.NonPublic);
@@ -29,10 +30,8 @@ internal sealed partial class PhysicsSystem
     private static readonly FieldInfo TreePairs = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
     private static readonly FieldInfo PairSlots = TreePairs?.FieldType.GetField("Slots", BindingFlags.Instance | BindingFlags.Public);
 
-    private static readonly FieldInfo JitterCcdBodies = typeof(JWorld).GetField("ccdBodies", BindingFlags.Instance | BindingFlags.NonPublic);
-
     private Action<IDynamicTreeProxy, IDynamicTreeProxy> detectPair;
-    private List<Jitter2.Dynamics.RigidBody> sweptBodies;
+    private Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter;
     private Array noSlots;
     private object hiddenTable;
     private Array hiddenSlots;
@@ -61,10 +60,16 @@ internal sealed partial class PhysicsSystem
         detectPair = detect;
         JitterDetect.SetValue(world, MeetNothing);
         world.PreStep += DetectInOrder;
-        // Without the swept-body list the table is never hidden: the step's own walk then costs what it always did.
-        sweptBodies = JitterCcdBodies?.GetValue(world) as List<Jitter2.Dynamics.RigidBody>;
         noSlots = Array.CreateInstance(PairSlots.FieldType.GetElementType()!, 0);
         world.PreSubStep += ShowSlots;
+        // Set while the tree is empty: a filter set later makes the tree find all of its pairs again.
+        var tree = world.DynamicTree;
+        treeFilter = tree.Filter;
+        tree.Filter = (a, b) =>
+        {
+            if (hiddenTable != null) ShowSlots();
+            return treeFilter(a, b);
+        };
     }
 
     /// <summary>Bench support: the step as Jitter2 takes it alone, its own walk detecting in its own order.</summary>
@@ -88,7 +93,7 @@ internal sealed partial class PhysicsSystem
     /// <summary>Hides the table's slots from the step's own walk, which would meet nothing in them.</summary>
     private void HideSlots(DynamicTree tree)
     {
-        if (!hidePairSlots || sweptBodies == null || sweptBodies.Count != 0) return;
+        if (!hidePairSlots) return;
         HiddenWalks++;
         hiddenTable = TreePairs.GetValue(tree);
         hiddenSlots = (Array)PairSlots.GetValue(hiddenTable);
@@ -129,7 +134,7 @@ internal sealed partial class PhysicsSystem
         // A slot is a pair of node indices, the first in the low half; an empty slot is 0.
         var slots = MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<byte, long>(ref MemoryMarshal.GetArrayDataReference(table)), table.Length);
         var nodes = tree.Nodes;
-        var filter = tree.Filter;
+        var filter = treeFilter;
         int at = 0;
         while (true)
         {

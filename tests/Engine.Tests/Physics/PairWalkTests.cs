@@ -1,10 +1,11 @@
 namespace Somersault.Engine.Tests.Physics;
 
 /// <summary>
-/// The ordered pair walk hides the pair table from Jitter2's own walk inside a step, in steps without swept bodies.
-/// A run with the table hidden must be bit for bit the run without, through steps with and without swept bodies,
-/// bodies falling asleep and waking, and bodies added and removed between steps; and between steps the table
-/// must always be back where the tree and everything outside the step reads it.
+/// The ordered pair walk hides the pair table from Jitter2's own walk inside a step, and the tree's filter puts it
+/// back before the swept-contact pass can write it. A run with the table hidden must be bit for bit the run
+/// without, through steps with and without swept bodies, bodies falling asleep and waking, and bodies added and
+/// removed between steps; and between steps the table must always be back where the tree and everything outside
+/// the step reads it.
 /// </summary>
 public class PairWalkTests
 {
