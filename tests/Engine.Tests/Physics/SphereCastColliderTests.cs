@@ -6,34 +6,12 @@ namespace Somersault.Engine.Tests.Physics;
 /// </summary>
 public class SphereCastColliderTests
 {
-    /// <summary>A platform with a thin zone on it, two platforms flush side by side, a tilted ramp, a static moved
-    /// after the first step, a dynamic box resting on one, a trigger over the floor and a block on layer 9.</summary>
-    private static void Scenery()
+    /// <summary>The layered scenery, its dynamic box resting on a platform, and a trigger over a floor.</summary>
+    private static void Scenery() => LayeredScenery.Build(new Vector3(4f, 0.31f, 0.5f), () =>
     {
-        PhysicsScene.Fresh();
-        GameObject Block(string name, Vector3 pos, Vector3 size, int layer = 0, bool trigger = false)
-        {
-            var g = new GameObject(name) { layer = layer };
-            g.transform.position = pos;
-            g.AddComponent<BoxCollider>(c => { c.size = size; c.isTrigger = trigger; });
-            return g;
-        }
-        Block("Platform", new Vector3(0f, -1.4f, 0f), new Vector3(3.4f, 2.8f, 3f));
-        Block("Zone", new Vector3(0f, 0.05f, 0f), new Vector3(2.6f, 0.1f, 2.4f));
-        Block("FlushA", new Vector3(4f, -0.5f, 0f), new Vector3(2f, 1f, 2f));
-        Block("FlushB", new Vector3(6f, -0.5f, 0f), new Vector3(2f, 1f, 2f));
-        var ramp = Block("Ramp", new Vector3(-4f, -0.3f, 0f), new Vector3(2f, 0.4f, 2f));
-        ramp.transform.rotation = Quaternion.Euler(0f, 0f, 20f);
-        var moved = Block("Moved", new Vector3(0f, -0.2f, 5f), new Vector3(2f, 0.4f, 2f));
-        Block("Layer9", new Vector3(0f, 0.3f, -4f), new Vector3(2f, 0.2f, 2f), layer: 9);
-        Block("Under9", new Vector3(0f, -0.5f, -4f), new Vector3(2f, 1f, 2f));
-        Block("Trigger", new Vector3(-4f, 0.2f, 4f), new Vector3(2f, 0.4f, 2f), trigger: true);
-        Block("UnderTrigger", new Vector3(-4f, -0.5f, 4f), new Vector3(2f, 1f, 2f));
-        PhysicsScene.Box(new Vector3(4f, 0.31f, 0.5f), size: new Vector3(0.6f, 0.6f, 0.6f));
-        PhysicsScene.Run(1);
-        moved.transform.position = new Vector3(0.5f, -0.1f, 5f);
-        PhysicsScene.Run(30);
-    }
+        LayeredScenery.Block("Trigger", new Vector3(-4f, 0.2f, 4f), new Vector3(2f, 0.4f, 2f), trigger: true);
+        LayeredScenery.Block("UnderTrigger", new Vector3(-4f, -0.5f, 4f), new Vector3(2f, 1f, 2f));
+    });
 
     [Fact]
     public void QuickAnswersAreTheCastsOwn()

@@ -9,32 +9,8 @@ namespace Somersault.Engine.Tests.Physics;
 /// </summary>
 public class SphereCastSkipTests
 {
-    /// <summary>A thin zone on a platform (both reached by a short cast), two platforms flush side by side (equal
-    /// distances), a tilted ramp, a static moved after the first step, a resting dynamic box, and one on layer 9.</summary>
-    private static void Scenery()
-    {
-        PhysicsScene.Fresh();
-        GameObject Block(string name, Vector3 pos, Vector3 size, int layer = 0)
-        {
-            var g = new GameObject(name) { layer = layer };
-            g.transform.position = pos;
-            g.AddComponent<BoxCollider>(c => c.size = size);
-            return g;
-        }
-        Block("Platform", new Vector3(0f, -1.4f, 0f), new Vector3(3.4f, 2.8f, 3f));
-        Block("Zone", new Vector3(0f, 0.05f, 0f), new Vector3(2.6f, 0.1f, 2.4f));
-        Block("FlushA", new Vector3(4f, -0.5f, 0f), new Vector3(2f, 1f, 2f));
-        Block("FlushB", new Vector3(6f, -0.5f, 0f), new Vector3(2f, 1f, 2f));
-        var ramp = Block("Ramp", new Vector3(-4f, -0.3f, 0f), new Vector3(2f, 0.4f, 2f));
-        ramp.transform.rotation = Quaternion.Euler(0f, 0f, 20f);
-        var moved = Block("Moved", new Vector3(0f, -0.2f, 5f), new Vector3(2f, 0.4f, 2f));
-        Block("Layer9", new Vector3(0f, 0.3f, -4f), new Vector3(2f, 0.2f, 2f), layer: 9);
-        Block("Under9", new Vector3(0f, -0.5f, -4f), new Vector3(2f, 1f, 2f));
-        PhysicsScene.Box(new Vector3(4f, 0.3f, 3f), size: new Vector3(0.6f, 0.6f, 0.6f));
-        PhysicsScene.Run(1);
-        moved.transform.position = new Vector3(0.5f, -0.1f, 5f);
-        PhysicsScene.Run(30);
-    }
+    /// <summary>The layered scenery, its dynamic box clear of the platforms.</summary>
+    private static void Scenery() => LayeredScenery.Build(new Vector3(4f, 0.3f, 3f));
 
     [Fact]
     public void CastsOverLayeredSceneryGiveTheTreesOwnAnswer()
