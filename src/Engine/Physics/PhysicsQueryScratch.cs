@@ -18,10 +18,9 @@ internal sealed class PhysicsQueryScratch
     internal readonly DynamicTree.RayCastFilterPost rayPost = static r => r.Lambda > 0f;
     internal readonly DynamicTree.SweepCastFilterPre sweepPre;
     internal readonly DynamicTree.SweepCastFilterPost sweepPost;
-    internal readonly DynamicTree.SweepCastFilterPre sweepCollect;
-
     // The walk of the tree a sphere sweep would make, with no exact sweep: the shapes the cast would sweep
     // gather in the candidates.
+    internal readonly DynamicTree.SweepCastFilterPre sweepCollect;
 
     // The sphere sweep under way, and the nearest hit it has kept so far: the tree keeps the nearest hit, so a static
     // shape whose box the sphere cannot reach before that hit is skipped without its (costly) exact sweep. The tree

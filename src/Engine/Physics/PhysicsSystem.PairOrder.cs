@@ -91,13 +91,13 @@ internal sealed partial class PhysicsSystem
     }
 
     /// <summary>Hides the table's slots from the step's own walk, which would meet nothing in them.</summary>
-    private void HideSlots(DynamicTree tree)
+    private void HideSlots(object table, Array slots)
     {
         if (!hidePairSlots) return;
         HiddenWalks++;
-        hiddenTable = TreePairs.GetValue(tree);
-        hiddenSlots = (Array)PairSlots.GetValue(hiddenTable);
-        PairSlots.SetValue(hiddenTable, noSlots);
+        hiddenTable = table;
+        hiddenSlots = slots;
+        PairSlots.SetValue(table, noSlots);
     }
 
     private void ShowSlots(TimeStep _) => ShowSlots();
@@ -114,7 +114,11 @@ internal sealed partial class PhysicsSystem
     {
         ShowSlots(); // a step that threw before its sub-steps left them hidden
         metCount = 0;
-        MeetPairs(world.DynamicTree);
+        // Detection makes contacts, never pairs: the table and its slots stay these through the step's walk.
+        var tree = world.DynamicTree;
+        var table = TreePairs.GetValue(tree);
+        var slots = (Array)PairSlots.GetValue(table);
+        MeetPairs(tree, slots);
         if (metCount > 1) metPairs.AsSpan(0, metCount).Sort(ByShapes);
         var pairs = metPairs;
         for (int i = 0; i < metCount; i++)
@@ -124,13 +128,12 @@ internal sealed partial class PhysicsSystem
             detectPair(p.a, p.b);
         }
         metCount = 0;
-        HideSlots(world.DynamicTree);
+        HideSlots(table, slots);
     }
 
     /// <summary>What the tree's own pair walk does: every pair of the table whose proxies pass the tree's filter and whose boxes meet.</summary>
-    private void MeetPairs(DynamicTree tree)
+    private void MeetPairs(DynamicTree tree, Array table)
     {
-        var table = (Array)PairSlots.GetValue(TreePairs.GetValue(tree));
         // A slot is a pair of node indices, the first in the low half; an empty slot is 0.
         var slots = MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<byte, long>(ref MemoryMarshal.GetArrayDataReference(table)), table.Length);
         var nodes = tree.Nodes;

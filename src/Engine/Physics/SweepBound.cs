@@ -23,11 +23,11 @@ internal static class SweepBound
         return enter <= exit ? enter : float.PositiveInfinity;
     }
 
-    // False when the ray misses the slab altogether.
-    private static bool Slab(float lo, float hi, float o, float d, ref float enter, ref float exit)
+    // False when the ray misses the slab altogether. Generic so the certain-hit test's doubles share it.
+    internal static bool Slab<T>(T lo, T hi, T o, T d, ref T enter, ref T exit) where T : System.Numerics.IFloatingPointIeee754<T>
     {
-        if (d == 0f) return !(o < lo || o > hi);
-        float t1 = (lo - o) / d, t2 = (hi - o) / d;
+        if (d == T.Zero) return !(o < lo || o > hi);
+        T t1 = (lo - o) / d, t2 = (hi - o) / d;
         if (t1 > t2) (t1, t2) = (t2, t1);
         if (t1 > enter) enter = t1;
         if (t2 < exit) exit = t2;

@@ -52,18 +52,9 @@ internal static class SweepCertainty
     private static double Entry(double ox, double oy, double oz, double dx, double dy, double dz, double hx, double hy, double hz)
     {
         double enter = 0, exit = double.PositiveInfinity;
-        if (!Slab(hx, ox, dx, ref enter, ref exit) || !Slab(hy, oy, dy, ref enter, ref exit) || !Slab(hz, oz, dz, ref enter, ref exit)) return double.PositiveInfinity;
+        if (!SweepBound.Slab(-hx, hx, ox, dx, ref enter, ref exit) || !SweepBound.Slab(-hy, hy, oy, dy, ref enter, ref exit)
+            || !SweepBound.Slab(-hz, hz, oz, dz, ref enter, ref exit)) return double.PositiveInfinity;
         return enter <= exit ? enter : double.PositiveInfinity;
-    }
-
-    private static bool Slab(double h, double o, double d, ref double enter, ref double exit)
-    {
-        if (d == 0) return !(o < -h || o > h);
-        double t1 = (-h - o) / d, t2 = (h - o) / d;
-        if (t1 > t2) (t1, t2) = (t2, t1);
-        if (t1 > enter) enter = t1;
-        if (t2 < exit) exit = t2;
-        return true;
     }
 
     // The inverse rotation of a vector by a unit quaternion, in doubles.
